@@ -1,0 +1,6 @@
+namespace Ironlane.Bench;
+
+public static class Program
+{
+    public static void Main() { }
+}

@@ -1,0 +1,98 @@
+namespace Ironlane.Engine;
+
+/// <summary>Mono samples in -1..1 at <see cref="SampleRate"/>, made in code.</summary>
+public sealed class AudioClip
+{
+    public const int SampleRate = 44100;
+
+    public AudioClip(string name, float[] samples)
+    {
+        this.name = name;
+        this.samples = samples;
+    }
+
+    public string name { get; }
+    public float[] samples { get; }
+    public float length => samples.Length / (float)SampleRate;
+    public object? deviceHandle { get; set; }
+}
+
+public enum AudioCategory { Effects, Music }
+
+/// <summary>The sound device as the engine sees it; without a device everything is silent.</summary>
+public interface IAudioOutput
+{
+    int Play(AudioClip clip, float volume, bool loop);
+    void Stop(int voice);
+    void SetVolume(int voice, float volume);
+    bool IsPlaying(int voice);
+}
+
+public sealed class SilentAudio : IAudioOutput
+{
+    public int Play(AudioClip clip, float volume, bool loop) => 0;
+    public void Stop(int voice) { }
+    public void SetVolume(int voice, float volume) { }
+    public bool IsPlaying(int voice) => false;
+}
+
+/// <summary>The run's mixer settings and its connection to the device.</summary>
+public sealed class AudioSystem
+{
+    public AudioSystem(IAudioOutput output) { this.output = output; }
+    public IAudioOutput output { get; set; }
+    public float musicVolume { get; set; } = 0.7f;
+    public float effectsVolume { get; set; } = 1f;
+    /// <summary>Every play request, for tests and reports.</summary>
+    public int playCount { get; private set; }
+    public string? lastClip { get; private set; }
+
+    internal float Volume(AudioCategory c) => c == AudioCategory.Music ? musicVolume : effectsVolume;
+
+    internal int Play(AudioClip clip, float volume, bool loop)
+    {
+        playCount++;
+        lastClip = clip.name;
+        return output.Play(clip, volume, loop);
+    }
+}
+
+/// <summary>Plays clips at its object; stops when disabled, restarts on enable when playOnAwake is set.</summary>
+public sealed class AudioSource : Component
+{
+    int voice = -1;
+    public AudioClip? clip;
+    public float volume = 1f;
+    public bool loop;
+    public bool playOnAwake;
+    public AudioCategory category = AudioCategory.Effects;
+
+    public bool isPlaying => voice > 0 && context.Audio.output.IsPlaying(voice);
+
+    float Effective(float v) => v * context.Audio.Volume(category);
+
+    public void Play()
+    {
+        if (clip == null) return;
+        Stop();
+        voice = context.Audio.Play(clip, Effective(volume), loop);
+    }
+
+    public void PlayOneShot(AudioClip? oneShot, float volumeScale = 1f)
+    {
+        if (oneShot == null) return;
+        context.Audio.Play(oneShot, Effective(volume * volumeScale), false);
+    }
+
+    public void Stop()
+    {
+        if (voice > 0) context.Audio.output.Stop(voice);
+        voice = -1;
+    }
+
+    /// <summary>Re-applies the mixer volume, after a settings change.</summary>
+    public void RefreshVolume() { if (voice > 0) context.Audio.output.SetVolume(voice, Effective(volume)); }
+
+    protected internal override void OnEnable() { if (playOnAwake) Play(); }
+    protected internal override void OnDisable() => Stop();
+}

@@ -1,0 +1,124 @@
+using System.Numerics;
+
+namespace Ironlane.Engine;
+
+/// <summary>What the window reports each frame; scripts and tests inject through <see cref="Input"/>.</summary>
+public sealed class DeviceState
+{
+    public readonly bool[] keys = new bool[(int)Key.Count];
+    public readonly bool[] mouseButtons = new bool[3];
+    /// <summary>Window pixels, origin at the bottom-left.</summary>
+    public Vector2 mousePosition;
+    public Vector2 mouseDelta;
+    public Vector2 gamepadLeftStick;
+    public bool gamepadConnected;
+}
+
+/// <summary>
+/// Input sampled once per frame: keys held, pressed and released, the raw axes, the primary pointer
+/// and the sideways tilt, which a desktop emulates with A/D or the arrows.
+/// </summary>
+public sealed class Input
+{
+    const float TiltRate = 4f; // g per second: full tilt in a quarter of a second
+    readonly bool[] held = new bool[(int)Key.Count];
+    readonly bool[] prevHeld = new bool[(int)Key.Count];
+    readonly bool[] injected = new bool[(int)Key.Count];
+    readonly bool[] mouseHeld = new bool[3];
+    readonly bool[] mousePrev = new bool[3];
+    readonly Screen screen;
+    float tiltEmulated;
+    bool injectedPointerDown;
+    Vector2? injectedPointer;
+
+    public Input(Screen screen) { this.screen = screen; }
+
+    public DeviceState device { get; } = new();
+
+    /// <summary>While a full-screen ad is up the game sees no input.</summary>
+    public bool blocked { get; set; }
+
+    /// <summary>A scripted tilt in g that replaces the keys and the gamepad; null hands back to them.</summary>
+    public float? tiltOverride { get; set; }
+
+    public Vector3 acceleration { get; private set; }
+    /// <summary>Pointer in window pixels, origin bottom-left.</summary>
+    public Vector2 mousePosition { get; private set; }
+    /// <summary>Pointer in reference canvas pixels (1920 x 1080), origin bottom-left.</summary>
+    public Vector2 pointerCanvas => screen.ScreenToCanvas(mousePosition);
+    public Vector2 mouseDelta { get; private set; }
+
+    // ----- injection (scripts, tests) -----
+
+    public void SetKey(Key key, bool down) => injected[(int)key] = down;
+    public void Press(Key key) => SetKey(key, true);
+    public void Release(Key key) => SetKey(key, false);
+
+    /// <summary>Moves the scripted pointer (reference canvas pixels) and holds or releases it.</summary>
+    public void SetPointer(Vector2 canvasPosition, bool down)
+    {
+        injectedPointer = canvasPosition;
+        injectedPointerDown = down;
+    }
+
+    public void ClearPointer() { injectedPointer = null; injectedPointerDown = false; }
+
+    // ----- reading -----
+
+    public bool GetKey(Key key) => held[(int)key];
+    public bool GetKeyDown(Key key) => held[(int)key] && !prevHeld[(int)key];
+    public bool GetKeyUp(Key key) => !held[(int)key] && prevHeld[(int)key];
+
+    public bool GetMouseButton(int button) => mouseHeld[button];
+    public bool GetMouseButtonDown(int button) => mouseHeld[button] && !mousePrev[button];
+    public bool GetMouseButtonUp(int button) => !mouseHeld[button] && mousePrev[button];
+
+    public bool anyKey
+    {
+        get { for (int i = 1; i < held.Length; i++) if (held[i]) return true; return false; }
+    }
+
+    /// <summary>"Horizontal", "Vertical" (-1, 0, 1 from keys, or the gamepad stick), "Mouse X", "Mouse Y".</summary>
+    public float GetAxisRaw(string axis)
+    {
+        switch (axis)
+        {
+            case "Horizontal":
+            {
+                float k = (held[(int)Key.D] || held[(int)Key.Right] ? 1 : 0) - (held[(int)Key.A] || held[(int)Key.Left] ? 1 : 0);
+                return k != 0 || blocked ? k : Dead(device.gamepadLeftStick.X);
+            }
+            case "Vertical":
+            {
+                float k = (held[(int)Key.W] || held[(int)Key.Up] ? 1 : 0) - (held[(int)Key.S] || held[(int)Key.Down] ? 1 : 0);
+                return k != 0 || blocked ? k : Dead(device.gamepadLeftStick.Y);
+            }
+            case "Mouse X": return mouseDelta.X * 0.1f;
+            case "Mouse Y": return mouseDelta.Y * 0.1f;
+            default: return 0f;
+        }
+    }
+
+    static float Dead(float v) => MathF.Abs(v) < 0.15f ? 0f : v;
+
+    internal void BeginFrame(float unscaledDelta)
+    {
+        Array.Copy(held, prevHeld, held.Length);
+        Array.Copy(mouseHeld, mousePrev, mouseHeld.Length);
+        for (int i = 0; i < held.Length; i++) held[i] = !blocked && (device.keys[i] || injected[i]);
+
+        mousePosition = injectedPointer is { } p ? screen.CanvasToScreen(p) : device.mousePosition;
+        mouseDelta = blocked ? Vector2.Zero : device.mouseDelta;
+        for (int b = 0; b < 3; b++)
+            mouseHeld[b] = !blocked && (device.mouseButtons[b] || (b == 0 && injectedPointerDown));
+
+        float target = (held[(int)Key.D] || held[(int)Key.Right] ? 1f : 0f) - (held[(int)Key.A] || held[(int)Key.Left] ? 1f : 0f);
+        float step = TiltRate * unscaledDelta;
+        tiltEmulated = target > tiltEmulated ? MathF.Min(target, tiltEmulated + step) : MathF.Max(target, tiltEmulated - step);
+        float tilt = tiltEmulated;
+        if (target == 0 && device.gamepadConnected && MathF.Abs(device.gamepadLeftStick.X) > 0.1f) tilt = device.gamepadLeftStick.X;
+        if (tiltOverride is { } g) tilt = g;
+        if (blocked) tilt = 0f;
+        acceleration = new Vector3(tilt, 0f, 0f);
+    }
+}

@@ -1,0 +1,67 @@
+namespace Ironlane.Engine;
+
+public sealed class GameContextOptions
+{
+    public int seed = 1;
+    /// <summary>Folder of prefs.json and debug.log; null keeps the store in memory only.</summary>
+    public string? dataDir;
+    public string? configFile;
+    public bool logToStderr;
+    public IAudioOutput? audio;
+}
+
+/// <summary>Everything one run of the game shares: clocks, input, store, randomness, scenes, services.</summary>
+public sealed class GameContext : IDisposable
+{
+    public GameContext(SceneTable table, GameContextOptions? options = null)
+    {
+        options ??= new GameContextOptions();
+        Log = new Log { toStderr = options.logToStderr };
+        if (options.dataDir != null) Log.OpenFile(Path.Combine(options.dataDir, "debug.log"));
+        Config = Config.Load(options.configFile, Log);
+        Prefs = new Prefs(options.dataDir, Log);
+        Random = new Rng(options.seed);
+        VisualRandom = Random.Derive(7919);
+        Screen = new Screen();
+        Input = new Input(Screen);
+        App = new AppServices(Log);
+        Cursor = new CursorState();
+        Ads = new AdNetwork(Random.Derive(104729));
+        Audio = new AudioSystem(options.audio ?? new SilentAudio());
+        UI = new UIEventSystem();
+        Scenes = new SceneManager(this, table);
+        dataDir = options.dataDir;
+    }
+
+    public Time Time { get; } = new();
+    public Input Input { get; }
+    public Prefs Prefs { get; }
+    public Rng Random { get; }
+    /// <summary>Cosmetic draws (particles) come from here so they never shift the game's own draws.</summary>
+    public Rng VisualRandom { get; }
+    public Log Log { get; }
+    public Config Config { get; }
+    public SceneManager Scenes { get; }
+    public Screen Screen { get; }
+    public AppServices App { get; }
+    public CursorState Cursor { get; }
+    public AdNetwork Ads { get; }
+    public AudioSystem Audio { get; }
+    public UIEventSystem UI { get; }
+    public string? dataDir { get; }
+
+    /// <summary>Exceptions the loop caught; every shipped scene runs with none.</summary>
+    public int errors { get; private set; }
+
+    public void ReportError(Component? where, string step, Exception e)
+    {
+        errors++;
+        Log.Error($"{(where == null ? "" : where + " ")}{step}: {e}");
+    }
+
+    public void Dispose()
+    {
+        Prefs.Save();
+        Log.Dispose();
+    }
+}

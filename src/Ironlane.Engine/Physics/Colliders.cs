@@ -1,0 +1,84 @@
+using System.Numerics;
+
+namespace Ironlane.Engine;
+
+/// <summary>
+/// A collision shape. It belongs to the nearest RigidBody on its object or an ancestor; without one it
+/// is static and follows its transform. A trigger reports overlaps and never pushes.
+/// </summary>
+public abstract class Collider : Component
+{
+    bool trigger;
+    Vector3 centreValue;
+    internal PhysicsWorld.ShapeHandle? handle;
+
+    public bool isTrigger
+    {
+        get => trigger;
+        set { if (trigger == value) return; trigger = value; scene.physics.OnColliderChanged(this); }
+    }
+
+    public Vector3 center
+    {
+        get => centreValue;
+        set { centreValue = value; scene.physics.OnColliderChanged(this); }
+    }
+
+    public RigidBody? attachedRigidbody => sceneObject.GetComponentInParent<RigidBody>();
+
+    protected void Changed() => scene.physics.OnColliderChanged(this);
+
+    protected internal override void OnEnable() => scene.physics.Add(this);
+    protected internal override void OnDisable() => scene.physics.Remove(this);
+}
+
+public sealed class BoxCollider : Collider
+{
+    Vector3 sizeValue = Vector3.One;
+    public Vector3 size { get => sizeValue; set { sizeValue = value; Changed(); } }
+}
+
+public sealed class SphereCollider : Collider
+{
+    float radiusValue = 0.5f;
+    public float radius { get => radiusValue; set { radiusValue = value; Changed(); } }
+}
+
+/// <summary>Capsule along local Y.</summary>
+public sealed class CapsuleCollider : Collider
+{
+    float radiusValue = 0.5f, heightValue = 2f;
+    public float radius { get => radiusValue; set { radiusValue = value; Changed(); } }
+    public float height { get => heightValue; set { heightValue = value; Changed(); } }
+}
+
+public readonly record struct ContactPoint(Vector3 point, Vector3 normal);
+
+/// <summary>What a contact handler learns about the other side.</summary>
+public sealed class Collision
+{
+    public Collision(Collider collider, ContactPoint[] contacts, Vector3 relativeVelocity)
+    {
+        this.collider = collider;
+        this.contacts = contacts;
+        this.relativeVelocity = relativeVelocity;
+    }
+
+    public Collider collider { get; }
+    public SceneObject gameObject => collider.sceneObject;
+    public Transform transform => collider.transform;
+    public RigidBody? rigidbody => collider.attachedRigidbody;
+    public ContactPoint[] contacts { get; }
+    public Vector3 relativeVelocity { get; }
+    public ContactPoint GetContact(int i) => contacts[i];
+}
+
+public struct RaycastHit
+{
+    public Vector3 point;
+    public Vector3 normal;
+    public float distance;
+    public Collider collider;
+    public Transform transform => collider.transform;
+    public RigidBody? rigidbody => collider.attachedRigidbody;
+}

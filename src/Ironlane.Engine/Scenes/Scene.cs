@@ -1,0 +1,362 @@
+using System.Numerics;
+
+namespace Ironlane.Engine;
+
+/// <summary>
+/// The objects of one loaded scene, with the registries that make searches cheap and ordered:
+/// every search walks creation order and skips inactive objects.
+/// </summary>
+public sealed class Scene
+{
+    readonly List<SceneObject> roots = new();
+    readonly List<SceneObject> objects = new();
+    readonly List<Component> updaters = new();
+    readonly List<Component> lateUpdaters = new();
+    readonly Dictionary<Type, List<Component>> byType = new();
+    readonly Dictionary<string, List<SceneObject>> byTag = new();
+    readonly List<Component> pendingWake = new();
+    readonly List<Component> startQueue = new();
+    readonly Dictionary<SceneObject, double> removals = new();
+    readonly List<SceneObject> dueRemovals = new();
+    long nextId;
+    int buildDepth;
+    bool compactNeeded;
+
+    internal readonly RoutineRunner routines;
+    internal readonly DelayedCalls delayed;
+
+    internal Scene(GameContext context, string name, int buildIndex)
+    {
+        this.context = context;
+        this.name = name;
+        this.buildIndex = buildIndex;
+        routines = new RoutineRunner(context);
+        delayed = new DelayedCalls(context);
+        physics = new PhysicsWorld(this);
+        renderSettings = new RenderSettings();
+    }
+
+    public GameContext context { get; }
+    public string name { get; }
+    public int buildIndex { get; }
+    public PhysicsWorld physics { get; }
+    public RenderSettings renderSettings { get; }
+    public IReadOnlyList<SceneObject> rootObjects => roots;
+    public int objectCount => objects.Count;
+    public bool isUnloaded { get; private set; }
+
+    // ----- building -----
+
+    public SceneObject Create(string name, Transform? parent = null) => new(this, name, parent, ui: false);
+    public SceneObject Create(string name, SceneObject parent) => new(this, name, parent.transform, ui: false);
+    public SceneObject CreateUI(string name, Transform? parent = null) => new(this, name, parent, ui: true);
+    public SceneObject CreateUI(string name, SceneObject parent) => new(this, name, parent.transform, ui: true);
+
+    /// <summary>Components added between BeginBuild and the matching EndBuild wake together at the end,
+    /// after their scene values have been set.</summary>
+    public void BeginBuild() => buildDepth++;
+
+    public void EndBuild()
+    {
+        if (--buildDepth > 0) return;
+        if (pendingWake.Count == 0) return;
+        var batch = pendingWake.ToArray();
+        pendingWake.Clear();
+        foreach (var c in batch) TryWake(c);
+    }
+
+    public SceneObject Instantiate(ObjectTemplate template, Vector3 position, Quaternion rotation, Transform? parent = null)
+    {
+        BeginBuild();
+        SceneObject obj;
+        try
+        {
+            obj = template.Build(this, parent);
+            obj.transform.position = position;
+            obj.transform.rotation = rotation;
+        }
+        finally { EndBuild(); }
+        return obj;
+    }
+
+    internal long NextObjectId() => nextId++;
+
+    internal void Register(SceneObject obj) => objects.Add(obj);
+    internal void AddRoot(SceneObject obj) => roots.Add(obj);
+    internal void RemoveRoot(SceneObject obj) => roots.Remove(obj);
+    internal int RootIndexOf(SceneObject obj) => roots.IndexOf(obj);
+
+    internal void Retag(SceneObject obj, string oldTag, string newTag)
+    {
+        if (byTag.TryGetValue(oldTag, out var oldList)) oldList.Remove(obj);
+        if (!byTag.TryGetValue(newTag, out var list)) byTag[newTag] = list = new List<SceneObject>();
+        InsertByCreation(list, obj);
+    }
+
+    static void InsertByCreation(List<SceneObject> list, SceneObject obj)
+    {
+        int i = list.Count;
+        while (i > 0 && list[i - 1].id > obj.id) i--;
+        list.Insert(i, obj);
+    }
+
+    internal void OnComponentAdded(Component c)
+    {
+        for (Type? t = c.GetType(); t != null && t != typeof(Component) && t != typeof(object); t = t.BaseType)
+        {
+            if (!byType.TryGetValue(t, out var list)) byType[t] = list = new List<Component>();
+            list.Add(c);
+        }
+        if (c.traits.HasUpdate) updaters.Add(c);
+        if (c.traits.HasLateUpdate) lateUpdaters.Add(c);
+        if (buildDepth > 0) pendingWake.Add(c);
+        else TryWake(c);
+    }
+
+    void TryWake(Component c)
+    {
+        if (c.awoken || c.destroyed || !c.sceneObject.IsAlive || !c.sceneObject.activeInHierarchy) return;
+        c.awoken = true;
+        try { c.Awake(); }
+        catch (Exception e) { context.ReportError(c, "Awake", e); }
+        if (c.enabled && c.sceneObject.activeInHierarchy && !c.destroyed) CallEnable(c);
+    }
+
+    internal void CallEnable(Component c)
+    {
+        if (c.enabledCalled) return;
+        c.enabledCalled = true;
+        try { c.OnEnable(); }
+        catch (Exception e) { context.ReportError(c, "OnEnable", e); }
+        if (!c.started && !startQueue.Contains(c)) startQueue.Add(c);
+    }
+
+    internal void CallDisable(Component c)
+    {
+        if (!c.enabledCalled) return;
+        c.enabledCalled = false;
+        try { c.OnDisable(); }
+        catch (Exception e) { context.ReportError(c, "OnDisable", e); }
+    }
+
+    internal void OnActivated(SceneObject obj)
+    {
+        var list = obj.Components;
+        for (int i = 0; i < list.Count; i++)
+        {
+            var c = list[i];
+            if (!c.awoken)
+            {
+                if (buildDepth > 0) { if (!pendingWake.Contains(c)) pendingWake.Add(c); }
+                else TryWake(c);
+            }
+            else if (c.enabled) CallEnable(c);
+        }
+    }
+
+    internal void OnDeactivated(SceneObject obj)
+    {
+        var list = obj.Components;
+        for (int i = 0; i < list.Count; i++) CallDisable(list[i]);
+    }
+
+    // ----- searches -----
+
+    /// <summary>The first component of type T on an active object, in creation order; disabled components count.</summary>
+    public T? FindFirst<T>() where T : class
+    {
+        if (byType.TryGetValue(typeof(T), out var list))
+        {
+            for (int i = 0; i < list.Count; i++)
+            {
+                var c = list[i];
+                if (!c.destroyed && c.sceneObject.activeInHierarchy) return (T)(object)c;
+            }
+            return null;
+        }
+        if (!typeof(T).IsInterface) return null;
+        for (int i = 0; i < objects.Count; i++)
+        {
+            var o = objects[i];
+            if (!o.IsAlive || !o.activeInHierarchy) continue;
+            var found = o.GetComponent<T>();
+            if (found != null) return found;
+        }
+        return null;
+    }
+
+    /// <summary>Every live component of type T on active objects, in creation order.</summary>
+    public void FindAll<T>(List<T> into) where T : class
+    {
+        if (!byType.TryGetValue(typeof(T), out var list)) return;
+        for (int i = 0; i < list.Count; i++)
+        {
+            var c = list[i];
+            if (!c.destroyed && c.sceneObject.activeInHierarchy) into.Add((T)(object)c);
+        }
+    }
+
+    /// <summary>The registry list of a component type, including inactive ones; for renderers that filter themselves.</summary>
+    public IReadOnlyList<Component> AllOfType<T>() where T : Component =>
+        byType.TryGetValue(typeof(T), out var list) ? list : Array.Empty<Component>();
+
+    public SceneObject? FindWithTag(string t)
+    {
+        if (!byTag.TryGetValue(t, out var list)) return null;
+        for (int i = 0; i < list.Count; i++)
+            if (list[i].IsAlive && list[i].activeInHierarchy) return list[i];
+        return null;
+    }
+
+    public void FindAllWithTag(string t, List<SceneObject> into)
+    {
+        if (!byTag.TryGetValue(t, out var list)) return;
+        for (int i = 0; i < list.Count; i++)
+            if (list[i].IsAlive && list[i].activeInHierarchy) into.Add(list[i]);
+    }
+
+    /// <summary>First active object of that name in creation order (scripts and tests find buttons this way).</summary>
+    public SceneObject? FindByName(string objectName)
+    {
+        for (int i = 0; i < objects.Count; i++)
+        {
+            var o = objects[i];
+            if (o.IsAlive && o.activeInHierarchy && o.name == objectName) return o;
+        }
+        return null;
+    }
+
+    /// <summary>Like <see cref="FindByName"/> but also finds inactive objects.</summary>
+    public SceneObject? FindByNameIncludingInactive(string objectName)
+    {
+        for (int i = 0; i < objects.Count; i++)
+            if (objects[i].IsAlive && objects[i].name == objectName) return objects[i];
+        return null;
+    }
+
+    public IReadOnlyList<SceneObject> AllObjects => objects;
+
+    // ----- frame steps -----
+
+    internal void RunStarts()
+    {
+        if (startQueue.Count == 0) return;
+        var batch = startQueue.ToArray();
+        startQueue.Clear();
+        foreach (var c in batch)
+        {
+            if (c.started || c.destroyed || !c.sceneObject.IsAlive) continue;
+            if (!c.isActiveAndEnabled) { startQueue.Add(c); continue; }
+            c.started = true;
+            try { c.Start(); }
+            catch (Exception e) { context.ReportError(c, "Start", e); }
+        }
+    }
+
+    internal void RunUpdates()
+    {
+        int n = updaters.Count;
+        for (int i = 0; i < n; i++)
+        {
+            var c = updaters[i];
+            if (!c.started || c.destroyed || !c.enabled || !c.sceneObject.activeInHierarchy) continue;
+            try { c.Update(); }
+            catch (Exception e) { context.ReportError(c, "Update", e); }
+        }
+    }
+
+    internal void RunLateUpdates()
+    {
+        int n = lateUpdaters.Count;
+        for (int i = 0; i < n; i++)
+        {
+            var c = lateUpdaters[i];
+            if (!c.started || c.destroyed || !c.enabled || !c.sceneObject.activeInHierarchy) continue;
+            try { c.LateUpdate(); }
+            catch (Exception e) { context.ReportError(c, "LateUpdate", e); }
+        }
+    }
+
+    // ----- removal -----
+
+    /// <summary>Asks for an object's removal at the end of this frame, or after delay seconds of scaled time;
+    /// of several requests the earliest wins.</summary>
+    public void RequestRemoval(SceneObject obj, float delay)
+    {
+        if (!obj.IsAlive) return;
+        double due = delay <= 0 ? double.NegativeInfinity : context.Time.timeD + delay;
+        if (removals.TryGetValue(obj, out var existing) && existing <= due) return;
+        removals[obj] = due;
+    }
+
+    internal void RunRemovals()
+    {
+        if (removals.Count == 0) return;
+        double now = context.Time.timeD;
+        foreach (var kv in removals)
+            if (kv.Value <= now) dueRemovals.Add(kv.Key);
+        if (dueRemovals.Count == 0) return;
+        dueRemovals.Sort((a, b) => a.id.CompareTo(b.id));
+        foreach (var o in dueRemovals) removals.Remove(o);
+        foreach (var o in dueRemovals) RemoveNow(o);
+        dueRemovals.Clear();
+    }
+
+    internal void RemoveNow(SceneObject obj)
+    {
+        if (!obj.IsAlive) return;
+        // Children first go through disable/destroy as part of the same removal.
+        for (int i = obj.transform.childCount - 1; i >= 0; i--) RemoveNow(obj.transform.GetChild(i).sceneObject);
+        var comps = obj.Components;
+        for (int i = 0; i < comps.Count; i++) CallDisable(comps[i]);
+        for (int i = 0; i < comps.Count; i++) DestroyComponent(comps[i]);
+        obj.IsAlive = false;
+        removals.Remove(obj);
+        if (byTag.TryGetValue(obj.tag, out var tagged)) tagged.Remove(obj);
+        if (obj.transform.Parent != null) obj.transform.SetParentRaw(null);
+        else roots.Remove(obj);
+        compactNeeded = true;
+    }
+
+    internal void RemoveComponentNow(Component c)
+    {
+        if (c.destroyed) return;
+        CallDisable(c);
+        DestroyComponent(c);
+        c.sceneObject.RemoveComponent(c);
+    }
+
+    void DestroyComponent(Component c)
+    {
+        if (c.destroyed) return;
+        bool wasAwake = c.awoken;
+        c.destroyed = true;
+        if (wasAwake)
+        {
+            try { c.OnDestroy(); }
+            catch (Exception e) { context.ReportError(c, "OnDestroy", e); }
+        }
+        routines.StopAll(c);
+        for (Type? t = c.GetType(); t != null && t != typeof(Component) && t != typeof(object); t = t.BaseType)
+            if (byType.TryGetValue(t, out var list)) list.Remove(c);
+        compactNeeded = true;
+    }
+
+    internal void Compact()
+    {
+        if (!compactNeeded) return;
+        compactNeeded = false;
+        updaters.RemoveAll(c => c.destroyed);
+        lateUpdaters.RemoveAll(c => c.destroyed);
+        objects.RemoveAll(o => !o.IsAlive);
+    }
+
+    /// <summary>Removes every object, as a scene change does.</summary>
+    internal void Unload()
+    {
+        for (int i = roots.Count - 1; i >= 0; i--) RemoveNow(roots[i]);
+        physics.Dispose();
+        isUnloaded = true;
+        Compact();
+    }
+}

@@ -1,0 +1,44 @@
+namespace Ironlane.Engine;
+
+/// <summary>The clocks of one run. Scaled values stop while timeScale is 0; per-frame steps still run.</summary>
+public sealed class Time
+{
+    float scale = 1f;
+    bool smoothStarted;
+
+    public float deltaTime { get; private set; }
+    public float unscaledDeltaTime { get; private set; }
+    /// <summary>Frame time smoothed over recent frames, scaled like deltaTime.</summary>
+    public float smoothDeltaTime { get; private set; }
+    public float time => (float)timeD;
+    public float unscaledTime => (float)unscaledTimeD;
+    public int frameCount { get; private set; }
+    public float fixedDeltaTime { get; } = 1f / 60f;
+    public float maximumDeltaTime { get; } = 0.1f;
+
+    /// <summary>Frames per second the window aims at; -1 leaves it to the display.</summary>
+    public int targetFrameRate { get; set; } = -1;
+
+    public float timeScale
+    {
+        get => scale;
+        set => scale = float.IsFinite(value) && value >= 0 ? value : scale;
+    }
+
+    internal double timeD { get; private set; }
+    internal double unscaledTimeD { get; private set; }
+    float smoothUnscaled;
+
+    internal void Advance(float rawDelta)
+    {
+        float dt = Math.Clamp(float.IsFinite(rawDelta) ? rawDelta : 0f, 0f, maximumDeltaTime);
+        unscaledDeltaTime = dt;
+        deltaTime = dt * scale;
+        if (!smoothStarted) { smoothUnscaled = dt; smoothStarted = true; }
+        else smoothUnscaled += (dt - smoothUnscaled) * 0.2f;
+        smoothDeltaTime = smoothUnscaled * scale;
+        timeD += deltaTime;
+        unscaledTimeD += dt;
+        frameCount++;
+    }
+}

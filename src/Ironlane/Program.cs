@@ -1,0 +1,6 @@
+namespace Ironlane;
+
+public static class Program
+{
+    public static int Main() => 0;
+}
