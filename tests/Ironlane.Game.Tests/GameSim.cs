@@ -1,0 +1,24 @@
+using Ironlane.Engine;
+using Ironlane.Game.Scenes;
+
+namespace Ironlane.Game.Tests;
+
+/// <summary>Starts a shipped scene headless, with a fresh in-memory store unless one is given.</summary>
+public static class GameSim
+{
+    public static Simulation Start(int sceneIndex, int seed = 1, Action<Prefs>? seedStore = null)
+    {
+        GameStatics.Reset();
+        var sim = new Simulation(GameScenes.Create(), 0, new GameContextOptions { seed = seed });
+        if (seedStore != null)
+        {
+            seedStore(sim.Prefs);
+        }
+        sim.Context.Scenes.LoadScene(sceneIndex);
+        sim.Step(0f);
+        return sim;
+    }
+
+    public static Simulation Start(string sceneName, int seed = 1, Action<Prefs>? seedStore = null) =>
+        Start(GameScenes.Create().IndexOf(sceneName), seed, seedStore);
+}

@@ -1,0 +1,25 @@
+namespace Ironlane.Game.Tests;
+
+/// <summary>Tests that read or write the game's shared static fields run one at a time in this collection.</summary>
+[CollectionDefinition(Name, DisableParallelization = true)]
+public sealed class StaticsCollection
+{
+    public const string Name = "game statics";
+}
+
+/// <summary>Puts every shared static field of the game back to its start value.</summary>
+public static class GameStatics
+{
+    public static void Reset()
+    {
+        // front end and ads
+
+
+        // race scenes and opponents
+
+
+        // dial mini-game
+
+
+    }
+}
