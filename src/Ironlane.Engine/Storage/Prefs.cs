@@ -142,14 +142,16 @@ public sealed class Prefs
         if (file == null || !File.Exists(file)) return;
         if (TryRead(file)) return;
         string aside = $"{file}.corrupt-{DateTime.UtcNow:yyyyMMddTHHmmssfffZ}";
+        bool movedAside = true;
         try { File.Move(file, aside); }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { aside = file + " (could not be moved: " + e.Message + ")"; }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { aside = file + " (could not be moved: " + e.Message + ")"; movedAside = false; }
         string bak = file + ".bak";
         bool restored = File.Exists(bak) && TryRead(bak);
         log.Warn(restored
             ? $"prefs: '{file}' could not be read; set aside as '{aside}', restored from '{bak}'"
             : $"prefs: '{file}' could not be read; set aside as '{aside}', starting with an empty store");
-        if (restored) dirty = true;
+        // Write a readable store in its place at the next save, unless the bad file still sits there.
+        if (restored || movedAside) dirty = true;
     }
 
     bool TryRead(string path)
