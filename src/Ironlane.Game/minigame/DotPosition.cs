@@ -47,7 +47,7 @@ public sealed class DotPosition : SceneHelper
     Routine? scaling;
 
     /// <summary>A new grow replaces one still running, so a dot placed during the last one's growth is not left full size.</summary>
-    public void DoScale(float s0, float s1, Action? callback)
+    internal void DoScale(float s0, float s1, Action? callback)
     {
         StopRoutine(scaling);
         scaling = StartRoutine(_DoScale(s0, s1, callback));

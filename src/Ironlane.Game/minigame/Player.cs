@@ -19,7 +19,7 @@ public sealed class Player : SceneHelper
     /// <summary>Taps above this share of the screen's height are not game taps (the level buttons live there).</summary>
     const float TapCeiling = 0.9f;
 
-    Vector2 currentDotPosition => dotPosition?.GetPosition() ?? Vector2.Zero;
+    internal Vector2 currentDotPosition => dotPosition?.GetPosition() ?? Vector2.Zero;
 
     protected override void Awake()
     {

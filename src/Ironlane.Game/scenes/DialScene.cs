@@ -18,7 +18,7 @@ public static class DialScene
     const float DotSize = 60f;
     const float RingOuter = 338f, RingInner = 262f;
     const float HubRadius = 140f;
-    static readonly Vector2 BoardPosition = new(0, -70);   // board centre at canvas (960, 470)
+    static readonly Vector2 BoardPosition = new(0, -85);   // board centre at canvas (960, 455)
 
     /// <summary>Background colours: bright enough for white text, pleasant at half brightness for the ring.</summary>
     public static readonly Color[] Palette =
@@ -97,6 +97,9 @@ public static class DialScene
         var previousIcon = previous.sceneObject.transform.GetChild(0);
         previousIcon.localEulerAngles = new Vector3(0, 0, 180);
         var next = UiKit.IconButton(scene, canvas, nameof(GameManager.OnClickedNextLevel), UiSprites.Play, UiKit.Top, new Vector2(360, -54), 92, null, buttonTint);
+        // Hidden until the game manager shows the moves that are allowed, so a button never shown never wakes.
+        previous.sceneObject.SetActive(false);
+        next.sceneObject.SetActive(false);
         var back = UiKit.IconButton(scene, canvas, nameof(BackKey.OnClickedBack), UiSprites.Back, UiKit.TopLeft, new Vector2(28, -8), 92, null, buttonTint);
         UiKit.Text(scene, canvas, "hint", "CLICK OR PRESS SPACE WHEN THE SIGHT MEETS THE DOT", UiKit.Bottom, new Vector2(0, 34), new Vector2(1400, 60), 30, new Color(1f, 1f, 1f, 0.75f));
 
