@@ -87,7 +87,7 @@ public static class DialScene
         hand.AddComponent<Image>(i => { i.sprite = UiSprites.Rounded(7); i.type = ImageType.Sliced; i.color = Chalk; i.raycastTarget = false; });
         var tip = UiKit.Picture(scene, needle, "playerTransform", DialArt.Sight.Value, UiKit.Centre, new Vector2(0, TrackRadius), new Vector2(DotSize, DotSize), Chalk);
 
-        UiKit.Picture(scene, board, "hub", UiSprites.Circle, UiKit.Centre, Vector2.Zero, new Vector2(HubRadius * 2, HubRadius * 2), new Color(1f, 1f, 1f, 0.16f));
+        UiKit.Picture(scene, board, "hub", DialArt.Disc.Value, UiKit.Centre, Vector2.Zero, new Vector2(HubRadius * 2, HubRadius * 2), new Color(1f, 1f, 1f, 0.16f));
         var center = UiKit.Text(scene, board, "levelCenterScreen", "1", UiKit.Centre, new Vector2(0, 4), new Vector2(HubRadius * 2, HubRadius * 2), 150, Color.white);
 
         // The top band (the top tenth of the screen) takes no game taps: the level and its buttons live there.
@@ -154,6 +154,9 @@ public static class DialScene
 
         /// <summary>The dial ring, painted large so its edges stay sharp on big windows.</summary>
         public static readonly Lazy<Sprite> Ring = new(() => Annulus("dial ring", 1024, RingInner / RingOuter));
+
+        /// <summary>The hub behind the centre number, large enough to stay round and sharp.</summary>
+        public static readonly Lazy<Sprite> Disc = new(() => Annulus("dial hub", 512, 0f));
 
         /// <summary>The needle's sight: a thin ring as wide as the dot.</summary>
         public static readonly Lazy<Sprite> Sight = new(() => Annulus("dial sight", 128, 0.72f));
