@@ -72,6 +72,8 @@ public sealed class PhysicsWorld : IDisposable
 
     public int bodyCount => bodies.Count;
     public int colliderCount => shapes.Count;
+    /// <summary>Collider pairs touching or overlapping after the last step.</summary>
+    public int touchingPairs => pairs.Count;
 
     // ----- registration -----
 
