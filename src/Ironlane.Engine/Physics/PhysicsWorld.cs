@@ -52,6 +52,7 @@ public sealed class PhysicsWorld : IDisposable
     readonly List<IDynamicTreeProxy> candidates = new();
     readonly ContactPairs pairs;
     readonly DynamicTree.RayCastFilterPre solidOnly;
+    readonly DynamicTree.RayCastFilterPost outsideOnly;
     World? world;
     Vector3 gravityValue = new(0, -9.81f, 0);
     long nextShapeId;
@@ -62,6 +63,8 @@ public sealed class PhysicsWorld : IDisposable
         this.scene = scene;
         pairs = new ContactPairs(scene.context);
         solidOnly = proxy => proxy is ColliderShape s && !s.owner.trigger;
+        // A ray that starts inside a collider does not hit it (a gun inside its own car's hull).
+        outsideOnly = result => result.Lambda > 0;
     }
 
     public Vector3 gravity
@@ -531,7 +534,7 @@ public sealed class PhysicsWorld : IDisposable
 
     // ----- queries -----
 
-    /// <summary>The nearest solid collider along the ray; triggers are ignored.</summary>
+    /// <summary>The nearest solid collider along the ray; triggers and colliders around the origin are ignored.</summary>
     public bool Raycast(Vector3 origin, Vector3 direction, float maxDistance, out RaycastHit hit)
     {
         hit = default;
@@ -542,7 +545,7 @@ public sealed class PhysicsWorld : IDisposable
         PushColliders();
         Vector3 dir = direction / len;
         float max = float.IsFinite(maxDistance) ? maxDistance : float.MaxValue;
-        if (!world!.DynamicTree.RayCast(J.V(origin), J.V(dir), max, solidOnly, null, out var proxy, out var normal, out float lambda))
+        if (!world!.DynamicTree.RayCast(J.V(origin), J.V(dir), max, solidOnly, outsideOnly, out var proxy, out var normal, out float lambda))
             return false;
         if (proxy is not ColliderShape s) return false;
         hit.point = origin + dir * lambda;
