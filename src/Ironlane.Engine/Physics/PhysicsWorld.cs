@@ -28,8 +28,9 @@ public sealed class PhysicsWorld : IDisposable
     /// <summary>Our side of one collider: its solver shape and the body that carries it.</summary>
     internal sealed class ShapeHandle
     {
-        public ShapeHandle(Collider collider, long id) { this.collider = collider; this.id = id; }
+        public ShapeHandle(Collider collider, long id) { this.collider = collider; this.id = id; transform = collider.transform; }
         public readonly Collider collider;
+        public readonly Transform transform;
         public readonly long id;
         public ColliderShape? shape;
         public BodyHandle? owner;
@@ -56,7 +57,7 @@ public sealed class PhysicsWorld : IDisposable
     World? world;
     Vector3 gravityValue = new(0, -9.81f, 0);
     long nextShapeId;
-    bool rebind, unbuilt;
+    bool rebind, unbuilt, structureDirty;
 
     internal PhysicsWorld(Scene scene)
     {
@@ -86,7 +87,7 @@ public sealed class PhysicsWorld : IDisposable
         b.handle = new BodyHandle(b);
         b.writtenVersion = -1;
         bodies.Add(b.handle);
-        rebind = true;
+        rebind = true; structureDirty = true;
     }
 
     internal void Remove(RigidBody b)
@@ -104,7 +105,7 @@ public sealed class PhysicsWorld : IDisposable
             s.shape = null; s.owner = null; s.built = false;
         }
         h.shapes.Clear();
-        rebind = true; unbuilt = true;
+        rebind = true; unbuilt = true; structureDirty = true;
     }
 
     internal void Add(Collider c)
@@ -112,7 +113,7 @@ public sealed class PhysicsWorld : IDisposable
         if (c.handle != null) return;
         c.handle = new ShapeHandle(c, nextShapeId++);
         shapes.Add(c.handle);
-        unbuilt = true;
+        unbuilt = true; structureDirty = true;
     }
 
     internal void Remove(Collider c)
@@ -130,7 +131,7 @@ public sealed class PhysicsWorld : IDisposable
         var h = b.handle;
         if (h?.body == null) return;
         ApplySettings(h);
-        h.massDirty = true;
+        h.massDirty = true; structureDirty = true;
     }
 
     internal void OnVelocitySet(RigidBody b) { }
@@ -140,7 +141,7 @@ public sealed class PhysicsWorld : IDisposable
         var h = c.handle;
         if (h == null || !h.built) return;
         Detach(h);
-        unbuilt = true;
+        unbuilt = true; structureDirty = true;
     }
 
     // ----- building the solver side -----
@@ -161,6 +162,8 @@ public sealed class PhysicsWorld : IDisposable
     /// <summary>Creates solver bodies and shapes for what was added and rehomes colliders whose body changed.</summary>
     void Sync()
     {
+        if (!structureDirty) return;
+        structureDirty = false;
         if (bodies.Count == 0 && shapes.Count == 0 && world == null) return;
         var w = EnsureWorld();
         for (int i = 0; i < bodies.Count; i++)
@@ -259,6 +262,7 @@ public sealed class PhysicsWorld : IDisposable
                     h.owner.body.RemoveShape(h.shape, MassInertiaUpdateMode.Preserve);
                 h.owner.shapes.Remove(h);
                 h.owner.massDirty = true;
+                structureDirty = true;
             }
             else if (h.staticBody != null && alive) world!.Remove(h.staticBody);
         }
@@ -324,9 +328,8 @@ public sealed class PhysicsWorld : IDisposable
         for (int i = 0; i < shapes.Count; i++)
         {
             var h = shapes[i];
-            if (!h.built) continue;
-            var t = h.collider.transform;
-            if (t.version == h.version) continue;
+            var t = h.transform;
+            if (t.version == h.version || !h.built) continue;
             h.version = t.version;
             if (t.lossyScale != h.scale) { Rebuild(h); continue; }
             if (h.owner == null)
@@ -482,7 +485,7 @@ public sealed class PhysicsWorld : IDisposable
             c.vel = v;
             c.angVel = w;
             // Moving the body moved its children: that is not a move of their colliders against the body.
-            for (int k = 0; k < b.shapes.Count; k++) b.shapes[k].version = b.shapes[k].collider.transform.version;
+            for (int k = 0; k < b.shapes.Count; k++) b.shapes[k].version = b.shapes[k].transform.version;
         }
     }
 
