@@ -269,6 +269,16 @@ public class PhysicsTests
         Assert.Equal(1f, b.velocity.Y, 4); // 240 N on 4 kg for 1/60 s
         sim.Step();
         Assert.Equal(1f, b.velocity.Y, 4);
+
+        // A velocity written by a component replaces the body's for the next step.
+        float x = b.transform.position.X;
+        b.velocity = new Vector3(-6, 0, 0);
+        sim.Step();
+        Assert.Equal(x - 0.1f, b.transform.position.X, 4);
+        Assert.Equal(new Vector3(-6, 0, 0), b.velocity, new Vec3Near(1e-4f));
+
+        b.AddTorque(new Vector3(0, 3, 0), ForceMode.VelocityChange);
+        Assert.Equal(3f, b.angularVelocity.Y);
     }
 
     [Fact]

@@ -366,7 +366,7 @@ public sealed class PhysicsWorld : IDisposable
             if (jb.AffectedByGravity != c.useGravity) jb.AffectedByGravity = c.useGravity;
             if (c.isKinematic)
             {
-                c.pendingForce = c.pendingTorque = c.pendingAngularImpulse = Vector3.Zero;
+                c.pendingForce = c.pendingTorque = c.pendingAngularImpulse = c.pendingAngularAcceleration = Vector3.Zero;
                 if (t.version != c.writtenVersion) MoveKinematic(b, t, dt);
                 else if (jb.Velocity.LengthSquared() > 0 || jb.AngularVelocity.LengthSquared() > 0)
                 {
@@ -391,6 +391,7 @@ public sealed class PhysicsWorld : IDisposable
                 w += J.V(JVector.Transform(angular, jb.Data.InverseInertiaWorld));
                 c.pendingTorque = c.pendingAngularImpulse = Vector3.Zero;
             }
+            if (c.pendingAngularAcceleration != Vector3.Zero) { w += c.pendingAngularAcceleration * dt; c.pendingAngularAcceleration = Vector3.Zero; }
             if (c.drag > 0) v *= MathF.Max(0f, 1f - c.drag * dt);
             if (c.angularDrag > 0) w *= MathF.Max(0f, 1f - c.angularDrag * dt);
             jb.Velocity = J.V(v);
