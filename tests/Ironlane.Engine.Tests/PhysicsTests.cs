@@ -308,6 +308,39 @@ public class PhysicsTests
     }
 
     [Fact]
+    public void Colliders_join_the_body_above_them_when_it_arrives_or_they_are_parented_under_it()
+    {
+        SceneObject crate = null!, lid = null!;
+        using var sim = Simulation.Of(s =>
+        {
+            Ground(s);
+            crate = Box(s, "crate", new Vector3(0, 3, 0), Vector3.One);
+            lid = Box(s, "lid", new Vector3(5, 3, 0), new Vector3(1, 0.2f, 1));
+        });
+        sim.Run(0.5f);
+        Assert.Equal(3f, crate.transform.position.Y); // static so far
+
+        var body = crate.AddComponent<RigidBody>();
+        sim.Run(1.5f);
+        Assert.Equal(0.5f, crate.transform.position.Y, 1);
+
+        // Carried by the crate now: the lid's collider is part of the crate's body, not an obstacle inside it.
+        lid.transform.SetParent(crate.transform, false);
+        lid.transform.localPosition = new Vector3(0, 0.6f, 0);
+        sim.Run(1f);
+        Assert.Equal(0.5f, crate.transform.position.Y, 1);
+        Assert.True(sim.Scene.physics.Raycast(new Vector3(0, 5, 0), -Vector3.UnitY, 10f, out var hit));
+        Assert.Equal("lid", hit.collider.name);
+        Assert.Same(body, hit.rigidbody);
+
+        // Without its body the crate is static again and stays put.
+        crate.transform.position = new Vector3(0, 4, 0);
+        sim.Scene.RemoveComponentNow(body);
+        sim.Run(1f);
+        Assert.Equal(4f, crate.transform.position.Y);
+    }
+
+    [Fact]
     public void Same_inputs_give_the_same_pile()
     {
         static Vector3[] Run()

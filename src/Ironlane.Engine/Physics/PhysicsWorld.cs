@@ -39,6 +39,8 @@ public sealed class PhysicsWorld : IDisposable
         public bool trigger, built;
         public int version = int.MinValue;
         public Vector3 scale;
+        /// <summary>The parent when last placed: a new parent may mean a new body.</summary>
+        public Transform? parent;
         public JBody? Host => owner != null ? owner.body : staticBody;
         /// <summary>The object of the body this collider belongs to, if any.</summary>
         public SceneObject? BodyObject => owner?.component.sceneObject;
@@ -236,6 +238,7 @@ public sealed class PhysicsWorld : IDisposable
         }
         h.owner = owner;
         h.version = t.version;
+        h.parent = t.Parent;
         h.built = true;
         byShapeId[h.shape.ShapeId] = h;
     }
@@ -331,6 +334,14 @@ public sealed class PhysicsWorld : IDisposable
             var t = h.transform;
             if (t.version == h.version || !h.built) continue;
             h.version = t.version;
+            if (t.Parent != h.parent)
+            {
+                var owner = FindOwner(h.collider);
+                Detach(h);
+                Build(h, owner);
+                if (owner != null) UpdateMass(owner);
+                continue;
+            }
             if (t.lossyScale != h.scale) { Rebuild(h); continue; }
             if (h.owner == null)
             {
