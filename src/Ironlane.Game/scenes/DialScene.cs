@@ -46,7 +46,8 @@ public static class DialScene
 
         var canvas = UiKit.Canvas(scene);
         var background = scene.CreateUI("m_background", canvas);
-        background.rectTransform!.Stretch();
+        // Well past the canvas, so letterbox bars of a window of another shape show the colour too.
+        background.rectTransform!.Stretch(-1200);
         var backgroundImage = background.AddComponent<Image>(i =>
         {
             i.sprite = DialArt.Shade.Value;
@@ -93,10 +94,9 @@ public static class DialScene
         // The top band (the top tenth of the screen) takes no game taps: the level and its buttons live there.
         var top = UiKit.Text(scene, canvas, "levelTopScreen", "LEVEL: 1", UiKit.Top, new Vector2(0, -54), new Vector2(560, 96), 60, Color.white);
         var buttonTint = new Color(0f, 0f, 0f, 0.22f);
-        var previous = UiKit.IconButton(scene, canvas, nameof(GameManager.OnClickedPreviousLevel), UiSprites.Play, UiKit.Top, new Vector2(-360, -54), 92, null, buttonTint);
-        var previousIcon = previous.sceneObject.transform.GetChild(0);
-        previousIcon.localEulerAngles = new Vector3(0, 0, 180);
-        var next = UiKit.IconButton(scene, canvas, nameof(GameManager.OnClickedNextLevel), UiSprites.Play, UiKit.Top, new Vector2(360, -54), 92, null, buttonTint);
+        var previous = UiKit.IconButton(scene, canvas, nameof(GameManager.OnClickedPreviousLevel), DialArt.Chevron.Value, UiKit.Top, new Vector2(-360, -54), 92, null, buttonTint);
+        previous.sceneObject.transform.GetChild(0).localEulerAngles = new Vector3(0, 0, 180);
+        var next = UiKit.IconButton(scene, canvas, nameof(GameManager.OnClickedNextLevel), DialArt.Chevron.Value, UiKit.Top, new Vector2(360, -54), 92, null, buttonTint);
         // Hidden until the game manager shows the moves that are allowed, so a button never shown never wakes.
         previous.sceneObject.SetActive(false);
         next.sceneObject.SetActive(false);
@@ -170,6 +170,11 @@ public static class DialScene
             float leg = UiSprites.RoundedBox(q - new Vector2(r, (centreY - 1f) / 2f), new Vector2(half, (centreY + 1f) / 2f), 0f);
             return MathF.Min(arch, leg);
         }, 256));
+
+        /// <summary>A chevron pointing right (turned half a circle for the previous level).</summary>
+        public static readonly Lazy<Sprite> Chevron = new(() => UiSprites.Icon("dial chevron", p =>
+            MathF.Min(UiSprites.Segment(p, new Vector2(-0.3f, 0.6f), new Vector2(0.3f, 0f)),
+                      UiSprites.Segment(p, new Vector2(0.3f, 0f), new Vector2(-0.3f, -0.6f))) - 0.14f));
 
         static Sprite Annulus(string name, int size, float innerShare)
         {
