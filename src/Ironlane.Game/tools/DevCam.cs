@@ -1,0 +1,33 @@
+using Ironlane.Engine;
+
+namespace Ironlane.Game.Tools;
+
+/// <summary>Puts the developer fly camera on a scene's main camera (the app's --devcam).</summary>
+public static class DevCam
+{
+    public const string FolderKey = "screenshots.folder";
+
+    /// <summary>The picture folder: the config's, else "screenshots" in the data folder, else "screenshots".</summary>
+    public static string Folder(GameContext context)
+    {
+        string? configured = context.Config.GetString(FolderKey);
+        if (!string.IsNullOrWhiteSpace(configured)) return configured.TrimEnd('/');
+        return context.dataDir == null ? "screenshots" : Path.Combine(context.dataDir, "screenshots");
+    }
+
+    /// <summary>Adds screenshotcam and MouseLock to the main camera (tag "MainCamera", else the first camera); null if there is none.</summary>
+    public static screenshotcam? Attach(Scene scene)
+    {
+        var camObject = scene.FindWithTag("MainCamera") ?? scene.FindFirst<Camera>()?.sceneObject;
+        if (camObject == null) return null;
+        string folder = Folder(scene.context);
+        try { Directory.CreateDirectory(folder); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            scene.context.Log.Warn($"devcam: cannot create '{folder}': {e.Message}");
+        }
+        var cam = camObject.AddComponent<screenshotcam>(c => c.folder = folder);
+        camObject.AddComponent<MouseLock>();
+        return cam;
+    }
+}
