@@ -96,13 +96,12 @@ public class RaceSceneTests
     public void A_minute_of_driving_keeps_road_under_and_ahead_of_the_car(int index, int seed)
     {
         using var sim = GameSim.Start(index, seed);
-        var probe = new RaceTriggerProbe(sim);
         var road = sim.Find<RoadMOvment>()!;
         float carZ = sim.Scene.FindWithTag("player")!.transform.position.Z;
         var spans = new List<(float from, float to)>();
         for (int frame = 0; frame < 3600; frame++)
         {
-            probe.Step();
+            sim.Step();
             spans.Clear();
             foreach (var p in road.RoadPatches)
                 if (p.activeInHierarchy) spans.Add((p.transform.position.Z, p.transform.position.Z + RoadBuilder.PatchLength));
