@@ -155,10 +155,12 @@ public class RaceSceneTests
         finally { Directory.Delete(dir, true); }
     }
 
-    [Fact]
-    public void The_scene_stays_within_its_drawing_budget()
+    [Theory]
+    [MemberData(nameof(RaceScenes))]
+    public void The_scene_stays_within_its_drawing_budget(int index)
     {
-        using var sim = GameSim.Start(1);
+        using var sim = GameSim.Start(index);
+        sim.Step();
         int draws = 0, triangles = 0;
         foreach (var o in sim.Scene.AllObjects)
         {
@@ -167,6 +169,7 @@ public class RaceSceneTests
             draws++;
             triangles += r.mesh.triangleCount;
         }
+        Console.WriteLine($"scene {index}: {draws} draws, {triangles} triangles");
         Assert.InRange(draws, 1, 150);
         Assert.InRange(triangles, 1, 60000);
     }

@@ -114,9 +114,10 @@ public static class PatchMesh
             for (float z = 0f; z < length; z += 4f)
                 b.Box(new Vector3(side * (edge - 6.8f), 0.02f, z + 1f), new Vector3(1.6f, 0.06f, 2f), (int)(z / 4f) % 2 == 0 ? red : white);
             // Tyre wall.
-            for (float z = 1f; z < length; z += 1.6f)
-                b.Cylinder(MeshBuilder.Place(new Vector3(side * (edge + 5f), 0.5f, z), default, new Vector3(1.5f, 1f, 1.5f)), new Color(0.08f, 0.08f, 0.09f), 8,
-                    (int)(z / 1.6f) % 3 == 0 ? new Color(0.95f, 0.8f, 0.1f) : new Color(0.1f, 0.1f, 0.12f));
+            b.Box(new Vector3(side * (edge + 5.5f), 0.5f, length / 2f), new Vector3(1.2f, 1f, length), new Color(0.08f, 0.08f, 0.09f));
+            for (float z = 1f; z < length; z += 3.2f)
+                b.Cylinder(MeshBuilder.Place(new Vector3(side * (edge + 5f), 0.5f, z), default, new Vector3(1.5f, 1f, 1.5f)), new Color(0.08f, 0.08f, 0.09f), 6,
+                    (int)(z / 3.2f) % 3 == 0 ? new Color(0.95f, 0.8f, 0.1f) : new Color(0.1f, 0.1f, 0.12f));
         }
         // Grandstand on the left, billboards and a flag line on the right.
         float gx = -(edge + 10f);
@@ -124,10 +125,10 @@ public static class PatchMesh
         {
             float y = 0.8f + row * 1.1f, x = gx - row * 1.4f;
             b.Box(new Vector3(x, y / 2f, length / 2f), new Vector3(1.4f, y, length - 20f), new Color(0.55f, 0.56f, 0.6f));
-            for (float z = 12f; z < length - 12f; z += 2.2f)
+            for (float z = 12f; z < length - 12f; z += 4f)
             {
                 var crowd = new Color(R(rng, 0.2f, 1f), R(rng, 0.2f, 1f), R(rng, 0.2f, 1f));
-                b.Box(new Vector3(x, y + 0.35f, z), new Vector3(0.5f, 0.7f, 0.6f), crowd);
+                b.Box(new Vector3(x, y + 0.35f, z), new Vector3(0.5f, 0.7f, 3.2f), crowd);
             }
         }
         b.Box(new Vector3(gx - 5f, 12f, length / 2f), new Vector3(12f, 0.4f, length - 16f), new Color(0.9f, 0.9f, 0.92f));
@@ -195,8 +196,8 @@ public static class PatchMesh
             // Sandbag wall.
             for (float z = 4f; z < length; z += 14f)
                 for (int row = 0; row < 3; row++)
-                    for (int i = 0; i < 6; i++)
-                        b.Box(new Vector3(side * (edge + 1.5f), 0.25f + row * 0.42f, z + i * 1.05f + (row % 2) * 0.5f), new Vector3(0.9f, 0.42f, 1f), sand * (0.9f + 0.05f * i % 2));
+                    for (int i = 0; i < 4; i++)
+                        b.Box(new Vector3(side * (edge + 1.5f), 0.25f + row * 0.42f, z + i * 1.5f + (row % 2) * 0.7f), new Vector3(0.9f, 0.42f, 1.45f), sand * (0.9f + 0.08f * (i % 2)));
             // Tank traps.
             for (float z = 10f; z < length; z += 22f)
             {
