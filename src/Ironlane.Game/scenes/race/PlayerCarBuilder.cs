@@ -34,6 +34,8 @@ public static class PlayerCarBuilder
         });
         car.AddComponent<BoxCollider>(c => { c.size = new Vector3(2f, 1.6f, 4.6f); c.center = new Vector3(0, 0.8f, 0); });
 
+        car.AddComponent<AudioSource>(a => { a.clip = RaceSounds.EngineHum; a.loop = true; a.playOnAwake = true; a.volume = 0.35f; });
+
         var models = new SceneObject[VehicleModels.CarCount];
         for (int m = 0; m < models.Length; m++) models[m] = CarModel(scene, car, m);
 
