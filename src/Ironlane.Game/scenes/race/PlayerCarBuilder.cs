@@ -19,6 +19,8 @@ public static class PlayerCarBuilder
     public const float TiltSpeed = 20f;
     /// <summary>Mount 0 starts this far left (mount 1 as far right): at rate 2/s it is within 0.1 of its place after 1.9 s.</summary>
     public const float MountStartX = 5f;
+    /// <summary>The models are drawn larger than the garage's so the car holds its own on the wide road.</summary>
+    public const float ModelScale = 1.4f;
 
     public static CARCONTROLL Build(Scene scene, SceneObject[] patches)
     {
@@ -32,7 +34,7 @@ public static class PlayerCarBuilder
             b.mass = 1200f;
             b.constraints = RigidbodyConstraints.FreezeAll & ~RigidbodyConstraints.FreezePositionX;
         });
-        car.AddComponent<BoxCollider>(c => { c.size = new Vector3(2f, 1.6f, 4.6f); c.center = new Vector3(0, 0.8f, 0); });
+        car.AddComponent<BoxCollider>(c => { c.size = new Vector3(2f, 1.6f, 4.6f) * ModelScale; c.center = new Vector3(0, 0.8f * ModelScale, 0); });
 
         car.AddComponent<AudioSource>(a => { a.clip = RaceSounds.EngineHum; a.loop = true; a.playOnAwake = true; a.volume = 0.35f; });
 
@@ -50,6 +52,7 @@ public static class PlayerCarBuilder
     static SceneObject CarModel(Scene scene, SceneObject car, int index)
     {
         var model = scene.Create("car" + (index + 1), car);
+        model.transform.localScale = new Vector3(ModelScale);
         var chassis = scene.Create("chassis", model);
         var holder = scene.Create("mounts", chassis);
         var mountAt = VehicleModels.GunMount(index, 0);

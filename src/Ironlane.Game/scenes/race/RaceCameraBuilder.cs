@@ -8,9 +8,9 @@ namespace Ironlane.Game.Scenes.Race;
 public static class RaceCameraBuilder
 {
     /// <summary>Far enough back that the car stays in view at either clamp while the camera keeps to its band.</summary>
-    public const float Behind = 18f, Height = 7f, Pitch = 12f, FieldOfView = 62f;
+    public const float Behind = 16f, Height = 6.5f, Pitch = 12f, FieldOfView = 62f;
 
-    /// <summary>How far behind the car the bottom edge of the view meets the ground (about 10.5).</summary>
+    /// <summary>How far behind the car the bottom edge of the view meets the ground (about 9).</summary>
     public static float GroundInViewBehindCar => Behind - Height / MathF.Tan((Pitch + FieldOfView / 2f) * Euler.Deg2Rad);
 
     public static SceneObject Build(Scene scene, Transform car)
