@@ -143,3 +143,21 @@ public class ToolsTests
         finally { if (Directory.Exists(dir)) Directory.Delete(dir, true); }
     }
 }
+
+public class ToolsRaceSceneTests
+{
+    [Fact]
+    public void In_a_race_the_fly_camera_takes_over_the_follow_camera()
+    {
+        using var sim = GameSim.Start(1);
+        sim.Context.Config.Set(DevCam.FolderKey, Path.Combine(Path.GetTempPath(), "ironlane-tools-tests"));
+        var shot = DevCam.Attach(sim.Scene)!;
+        Assert.False(shot.GetComponent<Ironlane.Game.Player.smthfollow>()!.enabled);
+        sim.Step();
+        var start = shot.transform.position;
+        sim.Input.Press(Key.W);
+        sim.Steps(10);
+        Assert.Equal(start.Z + 10f, shot.transform.position.Z, 3);
+        sim.Input.Release(Key.W);
+    }
+}

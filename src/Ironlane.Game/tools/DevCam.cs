@@ -1,4 +1,5 @@
 using Ironlane.Engine;
+using Ironlane.Game.Player;
 
 namespace Ironlane.Game.Tools;
 
@@ -15,7 +16,8 @@ public static class DevCam
         return context.dataDir == null ? "screenshots" : Path.Combine(context.dataDir, "screenshots");
     }
 
-    /// <summary>Adds screenshotcam and MouseLock to the main camera (tag "MainCamera", else the first camera); null if there is none.</summary>
+    /// <summary>Adds screenshotcam and MouseLock to the main camera (tag "MainCamera", else the first camera) and switches
+    /// off the camera's follow steps; null if there is no camera.</summary>
     public static screenshotcam? Attach(Scene scene)
     {
         var camObject = scene.FindWithTag("MainCamera") ?? scene.FindFirst<Camera>()?.sceneObject;
@@ -26,8 +28,18 @@ public static class DevCam
         {
             scene.context.Log.Warn($"devcam: cannot create '{folder}': {e.Message}");
         }
+        // The fly camera takes the camera over: a follow step on the same object would pull it back every frame.
+        Disable(camObject.GetComponent<smthfollow>());
+        Disable(camObject.GetComponent<smoothfollow>());
+        Disable(camObject.GetComponent<CameraRoate>());
+        Disable(camObject.GetComponent<CameraControll>());
         var cam = camObject.AddComponent<screenshotcam>(c => c.folder = folder);
         camObject.AddComponent<MouseLock>();
         return cam;
+    }
+
+    static void Disable(Component? c)
+    {
+        if (c != null) c.enabled = false;
     }
 }

@@ -26,9 +26,10 @@ public static class RaceScreen
         var parts = new Parts { canvas = canvas };
 
         var pedals = UiKit.Group(scene, canvas, "pedals");
-        Pedal(scene, pedals, "setRace race", "GAS", new Vector2(-60, 60), new Vector2(220, 300), UiKit.Good, road, 1f);
-        Pedal(scene, pedals, "setRace brake", "BRAKE", new Vector2(-310, 60), new Vector2(220, 200), UiKit.Danger, road, 0.1f);
-        Pedal(scene, pedals, "setRace neutral", "N", new Vector2(-310, 290), new Vector2(220, 90), UiKit.PanelLight, road, 0.2f);
+        // Tucked into the corner, below where the car sits at the right-hand clamp.
+        Pedal(scene, pedals, "setRace race", "GAS", new Vector2(-36, 36), new Vector2(170, 250), UiKit.Good, road, 1f);
+        Pedal(scene, pedals, "setRace brake", "BRAKE", new Vector2(-226, 36), new Vector2(170, 150), UiKit.Danger, road, 0.1f);
+        Pedal(scene, pedals, "setRace neutral", "N", new Vector2(-226, 202), new Vector2(170, 84), UiKit.PanelLight, road, 0.2f);
 
         parts.firecontrols = UiKit.Group(scene, canvas, "firecontrols");
         parts.healthbar = UiKit.Group(scene, canvas, "healthbar");
@@ -41,7 +42,7 @@ public static class RaceScreen
 
     static void Pedal(Scene scene, SceneObject parent, string name, string caption, Vector2 pos, Vector2 size, Color color, RoadMOvment road, float value)
     {
-        var b = UiKit.Button(scene, parent, name, caption, UiKit.BottomRight, pos, size, null, color, fontSize: 44);
+        var b = UiKit.Button(scene, parent, name, caption, UiKit.BottomRight, pos, size, null, color, fontSize: 38);
         b.onPress.AddListener(() => road.setRace(value));
         b.onRelease.AddListener(road.mouseup);
     }
