@@ -29,7 +29,8 @@ public static class AppProcess
 
     static string DotnetHost => Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") is { Length: > 0 } p && File.Exists(p) ? p : "dotnet";
 
-    public static Result Run(IEnumerable<string> args, TimeSpan? timeout = null, string? wrapper = null, IEnumerable<string>? wrapperArgs = null)
+    public static Result Run(IEnumerable<string> args, TimeSpan? timeout = null, string? wrapper = null, IEnumerable<string>? wrapperArgs = null,
+        string? configHome = null)
     {
         var psi = new ProcessStartInfo(wrapper ?? DotnetHost)
         {
@@ -47,7 +48,7 @@ public static class AppProcess
         foreach (string a in args) psi.ArgumentList.Add(a);
         // Keep the child away from the developer's own saves and settings.
         string home = Path.Combine(Path.GetTempPath(), "ironlane-smoke-home");
-        psi.Environment["XDG_CONFIG_HOME"] = Path.Combine(home, "config");
+        psi.Environment["XDG_CONFIG_HOME"] = configHome ?? Path.Combine(home, "config");
         psi.Environment["XDG_DATA_HOME"] = Path.Combine(home, "data");
 
         using var p = Process.Start(psi)!;

@@ -34,6 +34,40 @@ public class HeadlessSmokeTests
         Assert.Contains("set aside", File.ReadAllText(dir["debug.log"]));
     }
 
+    [Fact]
+    public void Unreadable_config_is_reported_and_the_defaults_used()
+    {
+        using var dir = new TempDir();
+        Directory.CreateDirectory(dir["config/ironlane"]);
+        File.WriteAllText(dir["config/ironlane/config.json"], "{ \"ads\": ");
+        var r = AppProcess.Run(["--headless", "--frames", "10", "--data-dir", dir.path], configHome: dir["config"]);
+        Assert.True(r.exitCode == 0, r.ToString());
+        Assert.Contains("config.json' cannot be read", File.ReadAllText(dir["debug.log"]));
+    }
+
+    [Fact]
+    public void Autoplay_script_drives_the_run_and_its_misses_are_reported()
+    {
+        using var dir = new TempDir();
+        File.WriteAllLines(dir["play.txt"], [
+            "# hold fire, tap the centre, then quit a second in",
+            "0.1 press f",
+            "0.2 tap",
+            "0.3 tap nosuchbutton",
+            "0.4 wiggle",
+            "1 quit",
+        ]);
+        var r = AppProcess.Run(["--headless", "--frames", "6000", "--data-dir", dir.path, "--autoplay", dir["play.txt"], "--report", dir["r.json"]]);
+        Assert.True(r.exitCode == 0, r.ToString());
+        var report = AppProcess.ReadReport(dir["r.json"]);
+        Assert.InRange(report.GetProperty("frames").GetInt32(), 60, 62);
+        Assert.Equal(2, report.GetProperty("autoplayMisses").GetInt32());
+        Assert.Equal(0, report.GetProperty("errors").GetInt32());
+        string log = File.ReadAllText(dir["debug.log"]);
+        Assert.Contains("autoplay line 4:", log);
+        Assert.Contains("autoplay line 5:", log);
+    }
+
     [Theory]
     [InlineData("--bogus", "--bogus")]
     [InlineData("--frames abc", "--frames")]
