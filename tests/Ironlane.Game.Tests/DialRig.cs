@@ -14,7 +14,7 @@ public sealed class DialRig : IDisposable
     public static DialRig Start(Action<Prefs>? seedStore = null, int seed = 1) => new(GameSim.Start("dial", seed, seedStore));
 
     public GameManager gm => sim.Find<GameManager>()!;
-    public Player player => sim.Find<Player>()!;
+    public Velmora.Corvane.Player player => sim.Find<Velmora.Corvane.Player>()!;
     public DotPosition dot => sim.Find<DotPosition>()!;
     public RectTransform board => sim.Object("theGame")!.rectTransform!;
     public RectTransform lockRect => sim.Object("lockRect")!.rectTransform!;

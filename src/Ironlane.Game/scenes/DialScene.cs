@@ -119,7 +119,7 @@ public static class DialScene
         var backKey = menu.AddComponent<BackKey>();
         back.onClick.AddListener(backKey.OnClickedBack);
 
-        needle.AddComponent<Player>(p => p.playerTransform = tip.transform);
+        needle.AddComponent<Velmora.Corvane.Player>(p => p.playerTransform = tip.transform);
         pivot.AddComponent<DotPosition>(d =>
         {
             d.dotTransform = dot.transform;
