@@ -27,7 +27,7 @@ public sealed class LoadingFill : Component
     {
         float p = seconds > 0 ? Math.Clamp(elapsed / seconds, 0f, 1f) : 1f;
         if (bar != null) bar.fillAmount = p;
-        int pc = (int)(p * 100f);
+        int pc = (int)MathF.Round(p * 100f);
         if (percent != null && pc != shown)
         {
             shown = pc;

@@ -149,19 +149,20 @@ public sealed partial class MenuBuilder
         var equipped = new Button[3];
         for (int g = 0; g < 3; g++)
         {
+            int gun = g;
             var gunCard = UiKit.Panel(scene, primary, "gun card " + g, UiKit.Top, V(0, -450 - g * 140), V(700, 126), UiKit.PanelLight).sceneObject;
             // First child: the lock overlay with the price and the buy button.
             var overlay = UiKit.Panel(scene, gunCard, "gun lock " + g, UiKit.Right, V(-8, 0), V(400, 110), new Color(0.20f, 0.07f, 0.06f, 0.95f)).sceneObject;
             UiKit.Picture(scene, overlay, "gun lock icon " + g, UiSprites.Lock, UiKit.Left, V(14, 0), V(56, 56), UiKit.Danger);
             var price = kit.Text(overlay, "gun price " + g, MenuEconomy.GunPrices[g].ToString(), UiKit.Left, V(74, 0), V(150, 70), 48, UiKit.Gold, TextAnchor.MiddleLeft);
             price.sceneObject.SetActive(false);
-            kit.Button(overlay, "gunselectclik " + g, "BUY", UiKit.Right, V(-10, 0), V(170, 90), () => shop.gunselectclik(g), UiKit.Accent, UiSprites.Coin, 44);
+            kit.Button(overlay, "gunselectclik " + g, "BUY", UiKit.Right, V(-10, 0), V(170, 90), () => shop.gunselectclik(gun), UiKit.Accent, UiSprites.Coin, 44);
             if (g == 1) shop.gun1text = price;
             if (g == 2) shop.gun2text = price;
 
             UiKit.Picture(scene, gunCard, "gun icon " + g, UiSprites.Star, UiKit.Left, V(20, 0), V(70, 70), UiKit.Accent);
             kit.Text(gunCard, "gun name " + g, MenuEconomy.GunNames[g], UiKit.Left, V(104, 0), V(330, 80), 42, UiKit.TextColor, TextAnchor.MiddleLeft);
-            equip[g] = kit.Button(gunCard, "gunselectclik " + g, "EQUIP", UiKit.Right, V(-16, 0), V(240, 96), () => shop.gunselectclik(g), UiKit.Accent, null, 44);
+            equip[g] = kit.Button(gunCard, "gunselectclik " + g, "EQUIP", UiKit.Right, V(-16, 0), V(240, 96), () => shop.gunselectclik(gun), UiKit.Accent, null, 44);
             equip[g].sceneObject.SetActive(false);
             equipped[g] = kit.Button(gunCard, "equipped " + g, "EQUIPPED", UiKit.Right, V(-16, 0), V(290, 96), () => { }, UiKit.Good, UiSprites.Check, 40);
             equipped[g].interactable = false;
