@@ -1,6 +1,68 @@
+using System.Diagnostics;
+using BenchmarkDotNet.Attributes;
+using BenchmarkDotNet.Running;
+using Ironlane.Engine;
+
 namespace Ironlane.Bench;
 
 public static class Program
 {
-    public static void Main() { }
+    /// <summary>
+    /// <c>--quick [frames]</c>: a plain timed run of the stress scene printing mean ms and bytes allocated per frame.
+    /// Anything else goes to BenchmarkDotNet (for example <c>--filter *</c>).
+    /// </summary>
+    public static int Main(string[] args)
+    {
+        if (args.Length > 0 && args[0] == "--quick")
+        {
+            int frames = args.Length > 1 && int.TryParse(args[1], out var n) && n > 0 ? n : 1200;
+            Quick(frames);
+            return 0;
+        }
+        BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
+        return 0;
+    }
+
+    /// <summary>The scene, settled: the pile has come to rest and every start has run.</summary>
+    public static Simulation Settled()
+    {
+        var sim = Simulation.Of(StressScene.Build);
+        sim.Steps(600);
+        return sim;
+    }
+
+    static void Quick(int frames)
+    {
+        using var sim = Settled();
+        var times = new double[frames];
+        int gen0 = GC.CollectionCount(0);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        var watch = new Stopwatch();
+        for (int i = 0; i < frames; i++)
+        {
+            long t0 = Stopwatch.GetTimestamp();
+            sim.Step();
+            times[i] = Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
+        }
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        Array.Sort(times);
+        double mean = times.Average();
+        Console.WriteLine($"stress scene: {StressScene.Updaters} updaters ({StressScene.MovingColliders} moving colliders), " +
+                          $"{StressScene.Bodies} bodies, {StressScene.Routines} routines, {StressScene.UiElements} UI elements");
+        Console.WriteLine($"frames {frames}  mean {mean:F3} ms  p50 {times[frames / 2]:F3} ms  p99 {times[(int)(frames * 0.99)]:F3} ms  max {times[^1]:F3} ms");
+        Console.WriteLine($"allocated {allocated / (double)frames:F1} bytes/frame  gen0 collections {GC.CollectionCount(0) - gen0}");
+        Console.WriteLine($"contacts touching {sim.Scene.physics.touchingPairs}  errors {sim.Context.errors}");
+    }
+}
+
+[MemoryDiagnoser]
+public class FrameBench
+{
+    Simulation sim = null!;
+
+    [GlobalSetup] public void Setup() => sim = Program.Settled();
+    [GlobalCleanup] public void Cleanup() => sim.Dispose();
+
+    /// <summary>One headless frame of the settled stress scene.</summary>
+    [Benchmark] public void StressFrame() => sim.Step();
 }

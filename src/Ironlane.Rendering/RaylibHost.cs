@@ -1,3 +1,6 @@
+using System.Diagnostics;
+using System.Numerics;
+using Raylib_cs;
 using Ironlane.Engine;
 
 namespace Ironlane.Rendering;
@@ -8,6 +11,8 @@ public sealed class WindowOptions
     public int height = 720;
     public bool fullscreen;
     public string title = "Ironlane";
+    /// <summary>Multisampling; off by default as the software rasteriser pays for every sample.</summary>
+    public bool msaa;
 }
 
 /// <summary>
@@ -18,6 +23,17 @@ public sealed class RaylibHost : IDisposable
 {
     readonly GameContext context;
     readonly WindowOptions options;
+    readonly Stopwatch clock = Stopwatch.StartNew();
+    GpuCache? gpu;
+    SceneRenderer? sceneRenderer;
+    UiRenderer? ui;
+    AdOverlay? ads;
+    bool open;
+    bool fullscreenApplied;
+    bool cursorHidden;
+    double lastFrameCall = -1;
+    double paceMark;
+    bool swallowEscape, swallowClick;
 
     public RaylibHost(GameContext context, WindowOptions options)
     {
@@ -25,22 +41,188 @@ public sealed class RaylibHost : IDisposable
         this.options = options;
     }
 
-    /// <summary>False when no display can be opened.</summary>
-    public bool Open() => false;
+    /// <summary>Milliseconds of drawing work in the last <see cref="Draw"/>, without the wait for the frame cap.</summary>
+    public double lastDrawMs { get; private set; }
+    /// <summary>Of that, the buffer swap, where a software rasteriser finishes the frame.</summary>
+    public double lastSwapMs { get; private set; }
+    /// <summary>Mesh draw calls and triangles of the last frame.</summary>
+    public int lastDrawCalls => sceneRenderer?.drawCalls ?? 0;
+    public int lastTriangles => sceneRenderer?.triangles ?? 0;
+    public bool isOpen => open;
 
-    public bool ShouldClose => true;
+    /// <summary>True when an X11 or Wayland display is named in the environment.</summary>
+    public static bool DisplayAvailable() =>
+        !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")) ||
+        !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY"));
+
+    /// <summary>False when no display can be opened.</summary>
+    public bool Open()
+    {
+        if (open) return true;
+        if (!DisplayAvailable()) return false;
+        try
+        {
+            Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+            var flags = ConfigFlags.ResizableWindow;
+            if (options.msaa) flags |= ConfigFlags.Msaa4xHint;
+            Raylib.SetConfigFlags(flags);
+            Raylib.InitWindow(Math.Max(64, options.width), Math.Max(64, options.height), options.title);
+            if (!Raylib.IsWindowReady()) return false;
+        }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException or BadImageFormatException)
+        {
+            context.Log.Warn($"window: raylib could not be loaded: {e.Message}");
+            return false;
+        }
+        open = true;
+        Raylib.SetExitKey(KeyboardKey.Null);
+        Raylib.SetTargetFPS(0); // the host paces frames itself, so drawing time can be measured apart from the wait
+        Raylib.SetWindowMinSize(320, 180);
+        FrameCapture.DisableRaylibSaving();
+        gpu = new GpuCache();
+        sceneRenderer = new SceneRenderer(gpu);
+        ui = new UiRenderer(gpu);
+        ads = new AdOverlay(ui);
+        if (options.fullscreen) context.Screen.fullScreen = true;
+        SyncScreen();
+        paceMark = clock.Elapsed.TotalSeconds;
+        return true;
+    }
+
+    public bool ShouldClose => !open || Raylib.WindowShouldClose();
 
     /// <summary>Seconds since the previous call, measured by the window's clock.</summary>
-    public float FrameTime() => 1f / 60f;
+    public float FrameTime()
+    {
+        double now = clock.Elapsed.TotalSeconds;
+        double dt = lastFrameCall < 0 ? 1.0 / TargetFps() : now - lastFrameCall;
+        lastFrameCall = now;
+        return (float)dt;
+    }
+
+    int TargetFps() => context.Time.targetFrameRate > 0 ? context.Time.targetFrameRate : 60;
 
     /// <summary>Samples keyboard, mouse and gamepad into <see cref="GameContext.Input"/>.device.</summary>
-    public void PollInput() { }
+    public void PollInput()
+    {
+        if (!open) return;
+        if (context.Audio.output is RaylibAudio audio) audio.Update();
+        SyncScreen();
+
+        var d = context.Input.device;
+        var keys = KeyMap.ToRaylib;
+        for (int i = 1; i < keys.Length; i++) d.keys[i] = keys[i] != KeyboardKey.Null && Raylib.IsKeyDown(keys[i]);
+        int h = Raylib.GetScreenHeight();
+        var mp = Raylib.GetMousePosition();
+        d.mousePosition = new Vector2(mp.X, h - mp.Y);
+        var md = Raylib.GetMouseDelta();
+        d.mouseDelta = new Vector2(md.X, -md.Y);
+        for (int b = 0; b < 3; b++) d.mouseButtons[b] = Raylib.IsMouseButtonDown((MouseButton)b);
+        d.gamepadConnected = Raylib.IsGamepadAvailable(0);
+        d.gamepadLeftStick = d.gamepadConnected
+            ? new Vector2(Raylib.GetGamepadAxisMovement(0, GamepadAxis.LeftX), -Raylib.GetGamepadAxisMovement(0, GamepadAxis.LeftY))
+            : Vector2.Zero;
+
+        // the ad's close button reads the devices directly: the engine hands the game no input while an ad is up
+        if (ads != null && ads.HandleInput(context, d.mousePosition, out bool closedByKey, out bool closedByClick))
+        {
+            swallowEscape |= closedByKey;
+            swallowClick |= closedByClick;
+        }
+        // a key or click that closed an ad must not reach the game once it is unblocked
+        if (swallowEscape) { if (d.keys[(int)Key.Escape]) d.keys[(int)Key.Escape] = false; else swallowEscape = false; }
+        if (swallowClick) { if (d.mouseButtons[0]) d.mouseButtons[0] = false; else swallowClick = false; }
+    }
+
+    void SyncScreen()
+    {
+        var screen = context.Screen;
+        if (Raylib.IsKeyPressed(KeyboardKey.F11)) screen.fullScreen = !fullscreenApplied;
+        if (screen.fullScreen != fullscreenApplied)
+        {
+            Raylib.ToggleBorderlessWindowed();
+            fullscreenApplied = screen.fullScreen;
+        }
+        screen.width = Math.Max(1, Raylib.GetScreenWidth());
+        screen.height = Math.Max(1, Raylib.GetScreenHeight());
+        bool hide = !context.Cursor.visible;
+        if (hide != cursorHidden)
+        {
+            if (hide) Raylib.HideCursor(); else Raylib.ShowCursor();
+            cursorHidden = hide;
+        }
+    }
 
     /// <summary>Draws the frame and writes any pending captures; waits for the frame-rate cap.</summary>
-    public void Draw() { }
+    public void Draw()
+    {
+        if (!open) return;
+        double t0 = clock.Elapsed.TotalMilliseconds;
+        RenderFrame();
+        double t1 = clock.Elapsed.TotalMilliseconds;
+        while (context.Screen.TryTakeCapture(out var path)) WriteCapture(path);
+        double t2 = clock.Elapsed.TotalMilliseconds;
+        Raylib.EndDrawing();
+        double t3 = clock.Elapsed.TotalMilliseconds;
+        lastDrawMs = (t1 - t0) + (t3 - t2);
+        lastSwapMs = t3 - t2;
+        Pace();
+    }
+
+    void RenderFrame()
+    {
+        gpu!.BeginFrame();
+        Raylib.BeginDrawing();
+        Raylib.ClearBackground(new Raylib_cs.Color(0, 0, 0, 255));
+        int w = Raylib.GetScreenWidth(), h = Raylib.GetScreenHeight();
+        var scene = context.Scenes.activeScene;
+        if (scene != null)
+        {
+            sceneRenderer!.Draw(scene, w, h);
+            ui!.Draw(scene, context.Screen, w, h);
+        }
+        ads!.Draw(context, w, h);
+        Rlgl.DrawRenderBatchActive();
+    }
+
+    void Pace()
+    {
+        double period = 1.0 / TargetFps();
+        double now = clock.Elapsed.TotalSeconds;
+        double due = paceMark + period;
+        if (now < due)
+        {
+            Raylib.WaitTime(due - now);
+            paceMark = due;
+        }
+        else paceMark = now; // behind: count the next period from now
+    }
+
+    void WriteCapture(string path)
+    {
+        if (FrameCapture.SavePng(path, out var error)) context.Log.Info($"screenshot: {path}");
+        else context.Log.Warn($"screenshot: could not write {path}: {error}");
+    }
 
     /// <summary>Writes the frame just drawn as a PNG.</summary>
-    public bool SaveLastFrame(string path) => false;
+    public bool SaveLastFrame(string path)
+    {
+        if (!open) return false;
+        // the last frame has been swapped away, so it is drawn once more from the unchanged scene
+        RenderFrame();
+        bool ok = FrameCapture.SavePng(path, out var error);
+        if (!ok) context.Log.Warn($"screenshot: could not write {path}: {error}");
+        Raylib.EndDrawing();
+        return ok;
+    }
 
-    public void Dispose() { }
+    public void Dispose()
+    {
+        if (!open) return;
+        open = false;
+        ui?.Dispose();
+        sceneRenderer?.Dispose();
+        gpu?.Dispose();
+        Raylib.CloseWindow();
+    }
 }

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Jitter2.Collision.Shapes;
 
 namespace Ironlane.Engine;
 
@@ -30,18 +31,29 @@ public abstract class Collider : Component
 
     protected internal override void OnEnable() => scene.physics.Add(this);
     protected internal override void OnDisable() => scene.physics.Remove(this);
+
+    /// <summary>The solver's shape at the given (absolute) world scale, centred on the origin.</summary>
+    internal abstract RigidBodyShape BuildShape(Vector3 scale);
+
+    internal static float Positive(float v) => v > 1e-4f && float.IsFinite(v) ? v : 1e-4f;
 }
 
 public sealed class BoxCollider : Collider
 {
     Vector3 sizeValue = Vector3.One;
     public Vector3 size { get => sizeValue; set { sizeValue = value; Changed(); } }
+
+    internal override RigidBodyShape BuildShape(Vector3 scale) =>
+        new BoxShape(Positive(MathF.Abs(sizeValue.X) * scale.X), Positive(MathF.Abs(sizeValue.Y) * scale.Y), Positive(MathF.Abs(sizeValue.Z) * scale.Z));
 }
 
 public sealed class SphereCollider : Collider
 {
     float radiusValue = 0.5f;
     public float radius { get => radiusValue; set { radiusValue = value; Changed(); } }
+
+    internal override RigidBodyShape BuildShape(Vector3 scale) =>
+        new SphereShape(Positive(MathF.Abs(radiusValue) * MathF.Max(scale.X, MathF.Max(scale.Y, scale.Z))));
 }
 
 /// <summary>Capsule along local Y.</summary>
@@ -50,6 +62,13 @@ public sealed class CapsuleCollider : Collider
     float radiusValue = 0.5f, heightValue = 2f;
     public float radius { get => radiusValue; set { radiusValue = value; Changed(); } }
     public float height { get => heightValue; set { heightValue = value; Changed(); } }
+
+    internal override RigidBodyShape BuildShape(Vector3 scale)
+    {
+        float r = Positive(MathF.Abs(radiusValue) * MathF.Max(scale.X, scale.Z));
+        float straight = MathF.Max(MathF.Abs(heightValue) * scale.Y - 2f * r, 0f);
+        return new CapsuleShape(r, straight);
+    }
 }
 
 public readonly record struct ContactPoint(Vector3 point, Vector3 normal);

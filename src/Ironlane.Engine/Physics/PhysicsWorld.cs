@@ -1,4 +1,9 @@
 using System.Numerics;
+using Jitter2;
+using Jitter2.Collision;
+using Jitter2.Dynamics;
+using Jitter2.LinearMath;
+using JBody = Jitter2.Dynamics.RigidBody;
 
 namespace Ironlane.Engine;
 
@@ -8,52 +13,554 @@ namespace Ironlane.Engine;
 /// </summary>
 public sealed class PhysicsWorld : IDisposable
 {
-    internal sealed class BodyHandle { }
-    internal sealed class ShapeHandle { }
+    /// <summary>Our side of one RigidBody: its solver body and the colliders that make it up.</summary>
+    internal sealed class BodyHandle
+    {
+        public BodyHandle(RigidBody component) { this.component = component; }
+        public readonly RigidBody component;
+        public JBody? body;
+        public readonly List<ShapeHandle> shapes = new();
+        public Vector3 prePos, preVel, target;
+        public Quaternion preRot = Quaternion.Identity, targetRot = Quaternion.Identity;
+        public bool kinematicMoved, massDirty;
+    }
+
+    /// <summary>Our side of one collider: its solver shape and the body that carries it.</summary>
+    internal sealed class ShapeHandle
+    {
+        public ShapeHandle(Collider collider, long id) { this.collider = collider; this.id = id; }
+        public readonly Collider collider;
+        public readonly long id;
+        public ColliderShape? shape;
+        public BodyHandle? owner;
+        /// <summary>The body of a collider without a RigidBody: static, placed at the collider's centre.</summary>
+        public JBody? staticBody;
+        public bool trigger, built;
+        public int version = int.MinValue;
+        public Vector3 scale;
+        public JBody? Host => owner != null ? owner.body : staticBody;
+        /// <summary>The object of the body this collider belongs to, if any.</summary>
+        public SceneObject? BodyObject => owner?.component.sceneObject;
+    }
+
+    const float TeleportDistance = 25f;
 
     readonly Scene scene;
-    readonly List<RigidBody> bodies = new();
-    readonly List<Collider> colliders = new();
+    readonly List<BodyHandle> bodies = new();
+    readonly List<ShapeHandle> shapes = new();
+    readonly Dictionary<ulong, ShapeHandle> byShapeId = new();
+    readonly List<IDynamicTreeProxy> candidates = new();
+    readonly ContactPairs pairs;
+    readonly DynamicTree.RayCastFilterPre solidOnly;
+    World? world;
+    Vector3 gravityValue = new(0, -9.81f, 0);
+    long nextShapeId;
+    bool rebind, unbuilt;
 
-    internal PhysicsWorld(Scene scene) { this.scene = scene; }
+    internal PhysicsWorld(Scene scene)
+    {
+        this.scene = scene;
+        pairs = new ContactPairs(scene.context);
+        solidOnly = proxy => proxy is ColliderShape s && !s.owner.trigger;
+    }
 
-    public Vector3 gravity { get; set; } = new(0, -9.81f, 0);
+    public Vector3 gravity
+    {
+        get => gravityValue;
+        set { gravityValue = value; if (world != null) world.Gravity = J.V(value); }
+    }
+
     public int bodyCount => bodies.Count;
-    public int colliderCount => colliders.Count;
+    public int colliderCount => shapes.Count;
+    /// <summary>Collider pairs touching or overlapping after the last step.</summary>
+    public int touchingPairs => pairs.Count;
 
-    internal void Add(RigidBody b) { if (!bodies.Contains(b)) bodies.Add(b); }
-    internal void Remove(RigidBody b) => bodies.Remove(b);
-    internal void Add(Collider c) { if (!colliders.Contains(c)) colliders.Add(c); }
-    internal void Remove(Collider c) => colliders.Remove(c);
-    internal void OnBodyChanged(RigidBody b) { }
+    // ----- registration -----
+
+    internal void Add(RigidBody b)
+    {
+        if (b.handle != null) return;
+        b.handle = new BodyHandle(b);
+        b.writtenVersion = -1;
+        bodies.Add(b.handle);
+        rebind = true;
+    }
+
+    internal void Remove(RigidBody b)
+    {
+        var h = b.handle;
+        if (h == null) return;
+        b.handle = null;
+        bodies.Remove(h);
+        if (h.body != null && world != null && !world.IsDisposed) world.Remove(h.body);
+        h.body = null;
+        for (int i = 0; i < h.shapes.Count; i++)
+        {
+            var s = h.shapes[i];
+            if (s.shape != null) byShapeId.Remove(s.shape.ShapeId);
+            s.shape = null; s.owner = null; s.built = false;
+        }
+        h.shapes.Clear();
+        rebind = true; unbuilt = true;
+    }
+
+    internal void Add(Collider c)
+    {
+        if (c.handle != null) return;
+        c.handle = new ShapeHandle(c, nextShapeId++);
+        shapes.Add(c.handle);
+        unbuilt = true;
+    }
+
+    internal void Remove(Collider c)
+    {
+        var h = c.handle;
+        if (h == null) return;
+        c.handle = null;
+        shapes.Remove(h);
+        Detach(h);
+        pairs.Drop(h);
+    }
+
+    internal void OnBodyChanged(RigidBody b)
+    {
+        var h = b.handle;
+        if (h?.body == null) return;
+        ApplySettings(h);
+        h.massDirty = true;
+    }
+
     internal void OnVelocitySet(RigidBody b) { }
-    internal void OnColliderChanged(Collider c) { }
+
+    internal void OnColliderChanged(Collider c)
+    {
+        var h = c.handle;
+        if (h == null || !h.built) return;
+        Detach(h);
+        unbuilt = true;
+    }
+
+    // ----- building the solver side -----
+
+    World EnsureWorld()
+    {
+        if (world != null) return world;
+        world = new World
+        {
+            AllowDeactivation = false,
+            BroadPhaseFilter = new SolidPairFilter(),
+            NarrowPhaseFilter = null,
+            Gravity = J.V(gravityValue),
+        };
+        return world;
+    }
+
+    /// <summary>Creates solver bodies and shapes for what was added and rehomes colliders whose body changed.</summary>
+    void Sync()
+    {
+        if (bodies.Count == 0 && shapes.Count == 0 && world == null) return;
+        var w = EnsureWorld();
+        for (int i = 0; i < bodies.Count; i++)
+        {
+            var b = bodies[i];
+            if (b.body != null) continue;
+            var t = b.component.transform;
+            var jb = w.CreateRigidBody();
+            jb.Position = J.V(t.position);
+            jb.Orientation = J.Q(t.rotation);
+            jb.Damping = (0f, 0f);
+            b.body = jb;
+            b.prePos = t.position; b.preRot = t.rotation;
+            ApplySettings(b);
+            b.massDirty = true;
+        }
+        if (rebind)
+        {
+            rebind = false;
+            for (int i = 0; i < shapes.Count; i++)
+            {
+                var s = shapes[i];
+                if (s.built && FindOwner(s.collider) != s.owner) { Detach(s); unbuilt = true; }
+            }
+        }
+        if (unbuilt)
+        {
+            unbuilt = false;
+            for (int i = 0; i < shapes.Count; i++)
+                if (!shapes[i].built) Build(shapes[i], FindOwner(shapes[i].collider));
+        }
+        for (int i = 0; i < bodies.Count; i++)
+            if (bodies[i].massDirty) UpdateMass(bodies[i]);
+    }
+
+    static BodyHandle? FindOwner(Collider c)
+    {
+        for (Transform? t = c.transform; t != null; t = t.Parent)
+        {
+            var rb = t.sceneObject.GetComponent<RigidBody>();
+            if (rb?.handle?.body != null) return rb.handle;
+        }
+        return null;
+    }
+
+    void Build(ShapeHandle h, BodyHandle? owner)
+    {
+        var w = EnsureWorld();
+        var t = h.collider.transform;
+        h.scale = t.lossyScale;
+        var inner = h.collider.BuildShape(Abs(h.scale));
+        h.trigger = h.collider.isTrigger;
+        if (owner == null)
+        {
+            var sb = w.CreateRigidBody();
+            sb.MotionType = MotionType.Static;
+            sb.Position = J.V(t.TransformPoint(h.collider.center));
+            sb.Orientation = J.Q(t.rotation);
+            h.shape = new ColliderShape(h, inner, JVector.Zero, JMatrix.Identity);
+            sb.AddShape(h.shape, MassInertiaUpdateMode.Preserve);
+            h.staticBody = sb;
+        }
+        else
+        {
+            LocalPlacement(h, owner, out var translation, out var rotation);
+            h.shape = new ColliderShape(h, inner, translation, rotation);
+            owner.body!.AddShape(h.shape, MassInertiaUpdateMode.Preserve);
+            owner.shapes.Add(h);
+            owner.massDirty = true;
+        }
+        h.owner = owner;
+        h.version = t.version;
+        h.built = true;
+        byShapeId[h.shape.ShapeId] = h;
+    }
+
+    static void LocalPlacement(ShapeHandle h, BodyHandle owner, out JVector translation, out JMatrix rotation)
+    {
+        var bt = owner.component.transform;
+        var ct = h.collider.transform;
+        Quaternion inv = Quaternion.Inverse(bt.rotation);
+        translation = J.V(Vector3.Transform(ct.TransformPoint(h.collider.center) - bt.position, inv));
+        Quaternion local = Quaternion.Normalize(inv * ct.rotation);
+        rotation = MathF.Abs(local.W) > 0.999999f ? JMatrix.Identity : JMatrix.CreateFromQuaternion(J.Q(local));
+    }
+
+    void Detach(ShapeHandle h)
+    {
+        if (h.shape != null)
+        {
+            byShapeId.Remove(h.shape.ShapeId);
+            bool alive = world != null && !world.IsDisposed;
+            if (h.owner != null)
+            {
+                if (alive && h.owner.body != null && h.shape.RigidBody == h.owner.body)
+                    h.owner.body.RemoveShape(h.shape, MassInertiaUpdateMode.Preserve);
+                h.owner.shapes.Remove(h);
+                h.owner.massDirty = true;
+            }
+            else if (h.staticBody != null && alive) world!.Remove(h.staticBody);
+        }
+        h.shape = null; h.staticBody = null; h.owner = null; h.built = false;
+    }
+
+    static void ApplySettings(BodyHandle h)
+    {
+        var c = h.component;
+        var jb = h.body!;
+        var type = c.isKinematic ? MotionType.Kinematic : MotionType.Dynamic;
+        if (jb.MotionType != type) jb.MotionType = type;
+        jb.AffectedByGravity = c.useGravity;
+        var axes = Axes(c.constraints);
+        if (jb.AllowedMotion != axes) jb.AllowedMotion = axes;
+    }
+
+    static MotionAxes Axes(RigidbodyConstraints c)
+    {
+        var m = MotionAxes.All;
+        if ((c & RigidbodyConstraints.FreezePositionX) != 0) m &= ~MotionAxes.LinearX;
+        if ((c & RigidbodyConstraints.FreezePositionY) != 0) m &= ~MotionAxes.LinearY;
+        if ((c & RigidbodyConstraints.FreezePositionZ) != 0) m &= ~MotionAxes.LinearZ;
+        if ((c & RigidbodyConstraints.FreezeRotationX) != 0) m &= ~MotionAxes.AngularX;
+        if ((c & RigidbodyConstraints.FreezeRotationY) != 0) m &= ~MotionAxes.AngularY;
+        if ((c & RigidbodyConstraints.FreezeRotationZ) != 0) m &= ~MotionAxes.AngularZ;
+        return m;
+    }
+
+    static void UpdateMass(BodyHandle h)
+    {
+        h.massDirty = false;
+        var jb = h.body;
+        if (jb == null) return;
+        float mass = h.component.mass;
+        try { jb.SetMassInertia(mass); }
+        catch (ArgumentException) { jb.SetMassInertia(JSymmetricMatrix.Identity * mass, mass, false); }
+    }
+
+    static Vector3 Abs(Vector3 v) => new(MathF.Abs(v.X), MathF.Abs(v.Y), MathF.Abs(v.Z));
+
+    // ----- the step -----
 
     /// <summary>One fixed step of dt seconds.</summary>
     internal void Step(float dt)
     {
-        foreach (var b in bodies)
+        Sync();
+        if (world == null) return;
+        PushColliders();
+        PushBodies(dt);
+        world.Step(dt, multiThread: false);
+        PullBodies();
+        pairs.BeginStep();
+        CollectContacts();
+        CollectTriggers();
+        pairs.EndStep();
+        pairs.Deliver();
+    }
+
+    /// <summary>Static colliders follow their transforms; colliders on a body's children follow theirs.</summary>
+    void PushColliders()
+    {
+        for (int i = 0; i < shapes.Count; i++)
         {
-            if (b.isKinematic) continue;
-            var v = b.vel;
-            if (b.useGravity) v += gravity * dt;
-            v += b.pendingForce / b.mass * dt;
-            b.pendingForce = Vector3.Zero;
-            var c = b.constraints;
-            if ((c & RigidbodyConstraints.FreezePositionX) != 0) v.X = 0;
-            if ((c & RigidbodyConstraints.FreezePositionY) != 0) v.Y = 0;
-            if ((c & RigidbodyConstraints.FreezePositionZ) != 0) v.Z = 0;
-            b.vel = v;
-            b.transform.position += v * dt;
+            var h = shapes[i];
+            if (!h.built) continue;
+            var t = h.collider.transform;
+            if (t.version == h.version) continue;
+            h.version = t.version;
+            if (t.lossyScale != h.scale) { Rebuild(h); continue; }
+            if (h.owner == null)
+            {
+                var sb = h.staticBody!;
+                sb.Position = J.V(t.TransformPoint(h.collider.center));
+                sb.Orientation = J.Q(t.rotation);
+            }
+            else if (h.collider.sceneObject != h.owner.component.sceneObject)
+            {
+                LocalPlacement(h, h.owner, out var translation, out var rotation);
+                h.shape!.Translation = translation;
+                h.shape.Transformation = rotation;
+            }
         }
     }
+
+    void Rebuild(ShapeHandle h)
+    {
+        var owner = h.owner;
+        Detach(h);
+        Build(h, owner);
+        if (owner != null) UpdateMass(owner);
+    }
+
+    void PushBodies(float dt)
+    {
+        for (int i = 0; i < bodies.Count; i++)
+        {
+            var b = bodies[i];
+            var c = b.component;
+            var jb = b.body!;
+            var t = c.transform;
+            if (jb.AffectedByGravity != c.useGravity) jb.AffectedByGravity = c.useGravity;
+            if (c.isKinematic)
+            {
+                c.pendingForce = c.pendingTorque = c.pendingAngularImpulse = Vector3.Zero;
+                if (t.version != c.writtenVersion) MoveKinematic(b, t, dt);
+                else if (jb.Velocity.LengthSquared() > 0 || jb.AngularVelocity.LengthSquared() > 0)
+                {
+                    jb.Velocity = JVector.Zero;
+                    jb.AngularVelocity = JVector.Zero;
+                }
+                b.preVel = J.V(jb.Velocity);
+                continue;
+            }
+            if (t.version != c.writtenVersion)
+            {
+                // A component moved the body: teleport, keeping its velocity.
+                jb.Position = J.V(t.position);
+                jb.Orientation = J.Q(t.rotation);
+                c.writtenVersion = t.version;
+            }
+            Vector3 v = c.vel, w = c.angVel;
+            if (c.pendingForce != Vector3.Zero) { v += c.pendingForce / c.mass * dt; c.pendingForce = Vector3.Zero; }
+            if (c.pendingTorque != Vector3.Zero || c.pendingAngularImpulse != Vector3.Zero)
+            {
+                JVector angular = J.V(c.pendingTorque * dt + c.pendingAngularImpulse);
+                w += J.V(JVector.Transform(angular, jb.Data.InverseInertiaWorld));
+                c.pendingTorque = c.pendingAngularImpulse = Vector3.Zero;
+            }
+            if (c.drag > 0) v *= MathF.Max(0f, 1f - c.drag * dt);
+            if (c.angularDrag > 0) w *= MathF.Max(0f, 1f - c.angularDrag * dt);
+            jb.Velocity = J.V(v);
+            jb.AngularVelocity = J.V(w);
+            b.preVel = v;
+            b.prePos = J.V(jb.Position);
+            b.preRot = J.Q(jb.Orientation);
+        }
+    }
+
+    /// <summary>A kinematic body moved by its transform reaches the new pose through velocity, so it pushes what it meets.</summary>
+    static void MoveKinematic(BodyHandle b, Transform t, float dt)
+    {
+        var jb = b.body!;
+        var c = b.component;
+        c.writtenVersion = t.version;
+        b.target = t.position;
+        b.targetRot = t.rotation;
+        Vector3 current = J.V(jb.Position);
+        Quaternion currentRot = J.Q(jb.Orientation);
+        Vector3 delta = b.target - current;
+        if (delta.Length() > TeleportDistance)
+        {
+            jb.Position = J.V(b.target);
+            jb.Orientation = J.Q(b.targetRot);
+            jb.Velocity = JVector.Zero;
+            jb.AngularVelocity = JVector.Zero;
+            b.kinematicMoved = false;
+            return;
+        }
+        jb.Velocity = J.V(delta / dt);
+        Quaternion dq = Quaternion.Normalize(b.targetRot * Quaternion.Inverse(currentRot));
+        if (dq.W < 0) dq = -dq;
+        float sinHalf = MathF.Sqrt(dq.X * dq.X + dq.Y * dq.Y + dq.Z * dq.Z);
+        Vector3 omega = Vector3.Zero;
+        if (sinHalf > 1e-7f)
+        {
+            float angle = 2f * MathF.Atan2(sinHalf, dq.W);
+            omega = new Vector3(dq.X, dq.Y, dq.Z) / sinHalf * (angle / dt);
+        }
+        jb.AngularVelocity = J.V(omega);
+        b.kinematicMoved = true;
+    }
+
+    void PullBodies()
+    {
+        for (int i = 0; i < bodies.Count; i++)
+        {
+            var b = bodies[i];
+            var c = b.component;
+            var jb = b.body!;
+            var t = c.transform;
+            if (c.isKinematic)
+            {
+                if (b.kinematicMoved)
+                {
+                    b.kinematicMoved = false;
+                    // Land exactly on the transform's pose; the solver's integration drifts by rounding only.
+                    if ((J.V(jb.Position) - b.target).LengthSquared() > 1e-10f) jb.Position = J.V(b.target);
+                    var q = J.Q(jb.Orientation);
+                    if (MathF.Abs(Quaternion.Dot(q, b.targetRot)) < 0.9999999f) jb.Orientation = J.Q(b.targetRot);
+                }
+                continue;
+            }
+            Vector3 pos = J.V(jb.Position), v = J.V(jb.Velocity), w = J.V(jb.AngularVelocity);
+            Quaternion rot = J.Q(jb.Orientation);
+            if (!J.Finite(pos) || !J.Finite(v) || !J.Finite(w) || !J.Finite(rot))
+            {
+                scene.context.Log.Warn($"physics: body of '{c.name}' became non-finite and was reset");
+                pos = b.prePos; rot = b.preRot; v = w = Vector3.Zero;
+                jb.Position = J.V(pos); jb.Orientation = J.Q(rot);
+                jb.Velocity = JVector.Zero; jb.AngularVelocity = JVector.Zero;
+            }
+            var cons = c.constraints;
+            if (cons != RigidbodyConstraints.None)
+            {
+                bool fix = false;
+                if ((cons & RigidbodyConstraints.FreezePositionX) != 0 && pos.X != b.prePos.X) { pos.X = b.prePos.X; fix = true; }
+                if ((cons & RigidbodyConstraints.FreezePositionY) != 0 && pos.Y != b.prePos.Y) { pos.Y = b.prePos.Y; fix = true; }
+                if ((cons & RigidbodyConstraints.FreezePositionZ) != 0 && pos.Z != b.prePos.Z) { pos.Z = b.prePos.Z; fix = true; }
+                if (fix) jb.Position = J.V(pos);
+                if ((cons & RigidbodyConstraints.FreezeRotation) == RigidbodyConstraints.FreezeRotation && rot != b.preRot)
+                {
+                    rot = b.preRot; w = Vector3.Zero;
+                    jb.Orientation = J.Q(rot);
+                    jb.AngularVelocity = JVector.Zero;
+                }
+            }
+            t.position = pos;
+            t.rotation = rot;
+            c.writtenVersion = t.version;
+            c.vel = v;
+            c.angVel = w;
+            // Moving the body moved its children: that is not a move of their colliders against the body.
+            for (int k = 0; k < b.shapes.Count; k++) b.shapes[k].version = b.shapes[k].collider.transform.version;
+        }
+    }
+
+    // ----- contacts and triggers -----
+
+    void CollectContacts()
+    {
+        var contacts = world!.RawData.ActiveContacts;
+        for (int i = 0; i < contacts.Length; i++)
+        {
+            ref ContactData cd = ref contacts[i];
+            if ((cd.UsageMask & 0xF) == 0) continue;
+            if (!byShapeId.TryGetValue(cd.Key.Key1, out var a) || !byShapeId.TryGetValue(cd.Key.Key2, out var b)) continue;
+            if (a.trigger || b.trigger) continue;
+            pairs.TouchSolid(a, b, ref cd, VelocityOf(a), VelocityOf(b));
+        }
+    }
+
+    static Vector3 VelocityOf(ShapeHandle h) => h.owner?.preVel ?? Vector3.Zero;
+
+    void CollectTriggers()
+    {
+        var w = world!;
+        for (int i = 0; i < shapes.Count; i++)
+        {
+            var h = shapes[i];
+            if (!h.trigger || !h.built) continue;
+            var host = h.Host!;
+            JQuaternion ori = host.Orientation;
+            JVector pos = host.Position;
+            h.shape!.CalculateBoundingBox(ori, pos, out JBoundingBox box);
+            candidates.Clear();
+            w.DynamicTree.Query(candidates, box);
+            for (int k = 0; k < candidates.Count; k++)
+            {
+                if (candidates[k] is not ColliderShape other) continue;
+                var o = other.owner;
+                if (o == h || !o.built) continue;
+                var otherHost = other.RigidBody;
+                if (otherHost == null || otherHost == host) continue;
+                if (h.owner == null && o.owner == null) continue;
+                if (o.trigger && o.id < h.id) continue; // the other trigger's own pass finds this pair
+                JQuaternion oOri = otherHost.Orientation;
+                JVector oPos = otherHost.Position;
+                if (NarrowPhase.Overlap(h.shape, other, ori, oOri, pos, oPos)) pairs.TouchTrigger(h, o);
+            }
+        }
+    }
+
+    // ----- queries -----
 
     /// <summary>The nearest solid collider along the ray; triggers are ignored.</summary>
     public bool Raycast(Vector3 origin, Vector3 direction, float maxDistance, out RaycastHit hit)
     {
         hit = default;
-        return false;
+        if (world == null && bodies.Count == 0 && shapes.Count == 0) return false;
+        float len = direction.Length();
+        if (!(len > 1e-12f) || !float.IsFinite(len) || !J.Finite(origin) || !(maxDistance > 0)) return false;
+        Sync();
+        PushColliders();
+        Vector3 dir = direction / len;
+        float max = float.IsFinite(maxDistance) ? maxDistance : float.MaxValue;
+        if (!world!.DynamicTree.RayCast(J.V(origin), J.V(dir), max, solidOnly, null, out var proxy, out var normal, out float lambda))
+            return false;
+        if (proxy is not ColliderShape s) return false;
+        hit.point = origin + dir * lambda;
+        hit.normal = J.V(normal);
+        hit.distance = lambda;
+        hit.collider = s.owner.collider;
+        return true;
     }
 
-    public void Dispose() { bodies.Clear(); colliders.Clear(); }
+    public void Dispose()
+    {
+        for (int i = 0; i < bodies.Count; i++) bodies[i].component.handle = null;
+        for (int i = 0; i < shapes.Count; i++) shapes[i].collider.handle = null;
+        bodies.Clear();
+        shapes.Clear();
+        byShapeId.Clear();
+        pairs.Clear();
+        world?.Dispose();
+        world = null;
+    }
 }

@@ -18,6 +18,8 @@ public sealed class Prefs
     readonly string? file;
     readonly Log log;
     double lastSave = double.NegativeInfinity;
+    // An unreadable file that could not be set aside must never be written over.
+    bool frozen;
 
     /// <summary>A store kept in memory only (tests).</summary>
     public Prefs(Log log) : this(null, log) { }
@@ -95,6 +97,7 @@ public sealed class Prefs
     {
         if (!dirty) return true;
         if (file == null) { dirty = false; return true; }
+        if (frozen) return false;
         string tmp = file + ".tmp";
         try
         {
@@ -142,14 +145,21 @@ public sealed class Prefs
         if (file == null || !File.Exists(file)) return;
         if (TryRead(file)) return;
         string aside = $"{file}.corrupt-{DateTime.UtcNow:yyyyMMddTHHmmssfffZ}";
+        bool movedAside = true;
         try { File.Move(file, aside); }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { aside = file + " (could not be moved: " + e.Message + ")"; }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { aside = file + " (could not be moved: " + e.Message + ")"; movedAside = false; }
         string bak = file + ".bak";
         bool restored = File.Exists(bak) && TryRead(bak);
         log.Warn(restored
             ? $"prefs: '{file}' could not be read; set aside as '{aside}', restored from '{bak}'"
             : $"prefs: '{file}' could not be read; set aside as '{aside}', starting with an empty store");
-        if (restored) dirty = true;
+        // Write a readable store in its place at the next save, unless the bad file still sits there.
+        if (movedAside) dirty = true;
+        else
+        {
+            frozen = true;
+            log.Warn($"prefs: '{file}' is kept as it is; changes in this run stay in memory");
+        }
     }
 
     bool TryRead(string path)

@@ -35,7 +35,11 @@ internal sealed class DelayedCalls
         for (int i = 0; i < pending.Count; i++)
             if (pending[i].Due <= now) due.Add(pending[i]);
         if (due.Count == 0) return;
-        pending.RemoveAll(e => e.Due <= now);
+        // Compacted by hand: a lambda capturing `now` would allocate its closure on every call, due or not.
+        int kept = 0;
+        for (int i = 0; i < pending.Count; i++)
+            if (pending[i].Due > now) pending[kept++] = pending[i];
+        pending.RemoveRange(kept, pending.Count - kept);
         foreach (var e in due)
         {
             if (!e.Owner.IsAlive) continue;

@@ -1,0 +1,205 @@
+using System.Numerics;
+using Jitter2.Dynamics;
+using Jitter2.LinearMath;
+
+namespace Ironlane.Engine;
+
+/// <summary>
+/// The collider pairs touching now, compared step by step to find enters and exits, and the delivery of
+/// those events to the components of each side's object and of its body's object.
+/// </summary>
+internal sealed class ContactPairs
+{
+    readonly struct Key : IEquatable<Key>
+    {
+        public Key(long a, long b) { lo = Math.Min(a, b); hi = Math.Max(a, b); }
+        readonly long lo, hi;
+        public bool Equals(Key o) => lo == o.lo && hi == o.hi;
+        public override bool Equals(object? obj) => obj is Key k && Equals(k);
+        public override int GetHashCode() => HashCode.Combine(lo, hi);
+    }
+
+    sealed class Pair
+    {
+        public Pair(PhysicsWorld.ShapeHandle a, PhysicsWorld.ShapeHandle b, bool trigger)
+        {
+            this.a = a; this.b = b; this.trigger = trigger;
+            bodyA = a.BodyObject; bodyB = b.BodyObject;
+        }
+        public readonly PhysicsWorld.ShapeHandle a, b;
+        public readonly SceneObject? bodyA, bodyB;
+        public readonly bool trigger;
+        public int stamp;
+    }
+
+    struct Pending
+    {
+        public Pair pair;
+        public bool enter;
+        /// <summary>The side that is gone and hears nothing; null when both sides hear.</summary>
+        public PhysicsWorld.ShapeHandle? silent;
+        public ContactPoint[]? points;
+        public Vector3 relativeVelocity;
+    }
+
+    readonly GameContext context;
+    readonly Dictionary<Key, Pair> touching = new();
+    readonly List<Key> ended = new();
+    readonly List<Pending> pending = new();
+    int step;
+    bool delivering;
+
+    public ContactPairs(GameContext context) { this.context = context; }
+
+    public int Count => touching.Count;
+
+    public void BeginStep() => step++;
+
+    public void TouchSolid(PhysicsWorld.ShapeHandle a, PhysicsWorld.ShapeHandle b, ref ContactData cd, Vector3 velA, Vector3 velB)
+    {
+        var key = new Key(a.id, b.id);
+        if (touching.TryGetValue(key, out var p)) { p.stamp = step; return; }
+        p = new Pair(a, b, trigger: false) { stamp = step };
+        touching.Add(key, p);
+        pending.Add(new Pending { pair = p, enter = true, points = Points(a, ref cd), relativeVelocity = velA - velB });
+    }
+
+    public void TouchTrigger(PhysicsWorld.ShapeHandle a, PhysicsWorld.ShapeHandle b)
+    {
+        var key = new Key(a.id, b.id);
+        if (touching.TryGetValue(key, out var p)) { p.stamp = step; return; }
+        p = new Pair(a, b, trigger: true) { stamp = step };
+        touching.Add(key, p);
+        pending.Add(new Pending { pair = p, enter = true });
+    }
+
+    /// <summary>Pairs not seen this step have parted.</summary>
+    public void EndStep()
+    {
+        foreach (var kv in touching)
+            if (kv.Value.stamp != step) ended.Add(kv.Key);
+        if (ended.Count == 0) return;
+        for (int i = 0; i < ended.Count; i++)
+        {
+            var p = touching[ended[i]];
+            touching.Remove(ended[i]);
+            pending.Add(new Pending { pair = p, enter = false });
+        }
+        ended.Clear();
+    }
+
+    /// <summary>A collider left the world: its partners hear the exit now (the solver says nothing of it).</summary>
+    public void Drop(PhysicsWorld.ShapeHandle gone)
+    {
+        foreach (var kv in touching)
+            if (kv.Value.a == gone || kv.Value.b == gone) ended.Add(kv.Key);
+        if (ended.Count == 0) return;
+        for (int i = 0; i < ended.Count; i++)
+        {
+            var p = touching[ended[i]];
+            touching.Remove(ended[i]);
+            pending.Add(new Pending { pair = p, enter = false, silent = gone });
+        }
+        ended.Clear();
+        Deliver();
+    }
+
+    public void Clear() { touching.Clear(); pending.Clear(); ended.Clear(); }
+
+    /// <summary>Contact points in world space with normals pointing towards a's side.</summary>
+    static ContactPoint[] Points(PhysicsWorld.ShapeHandle a, ref ContactData cd)
+    {
+        int n = 0;
+        for (int k = 0; k < 4; k++) if ((cd.UsageMask & (1u << k)) != 0) n++;
+        var points = new ContactPoint[n];
+        // The solver's first body carries the shape with the lower shape id, which is the key's first.
+        JVector origin = a.shape!.RigidBody!.Position;
+        bool aIsFirst = cd.Key.Key1 == a.shape.ShapeId;
+        int i = 0;
+        for (int k = 0; k < 4; k++)
+        {
+            if ((cd.UsageMask & (1u << k)) == 0) continue;
+            ref ContactData.Contact c = ref Contact(ref cd, k);
+            Vector3 normal = J.V(c.Normal);
+            Vector3 rel = J.V(aIsFirst ? c.RelativePosition1 : c.RelativePosition2);
+            // The solver's normal points from its first body towards its second.
+            if (aIsFirst) normal = -normal;
+            points[i++] = new ContactPoint(J.V(origin) + rel, normal);
+        }
+        return points;
+    }
+
+    static ref ContactData.Contact Contact(ref ContactData cd, int k)
+    {
+        switch (k)
+        {
+            case 0: return ref cd.Contact0;
+            case 1: return ref cd.Contact1;
+            case 2: return ref cd.Contact2;
+            default: return ref cd.Contact3;
+        }
+    }
+
+    public void Deliver()
+    {
+        if (delivering) return;
+        delivering = true;
+        try
+        {
+            // Handlers may remove colliders, which appends more exits: index loop over a growing list.
+            for (int i = 0; i < pending.Count; i++)
+            {
+                var e = pending[i];
+                var p = e.pair;
+                if (e.silent != p.a) Send(p.a, p.bodyA, p.b, e, towardsA: true);
+                if (e.silent != p.b) Send(p.b, p.bodyB, p.a, e, towardsA: false);
+            }
+        }
+        finally
+        {
+            pending.Clear();
+            delivering = false;
+        }
+    }
+
+    void Send(PhysicsWorld.ShapeHandle self, SceneObject? bodyObject, PhysicsWorld.ShapeHandle other, in Pending e, bool towardsA)
+    {
+        var obj = self.collider.sceneObject;
+        if (!obj.IsAlive) return;
+        Collision? collision = null;
+        if (!e.pair.trigger)
+        {
+            var points = e.points ?? Array.Empty<ContactPoint>();
+            if (!towardsA && points.Length > 0)
+            {
+                var flipped = new ContactPoint[points.Length];
+                for (int i = 0; i < points.Length; i++) flipped[i] = new ContactPoint(points[i].point, -points[i].normal);
+                points = flipped;
+            }
+            collision = new Collision(other.collider, points, towardsA ? e.relativeVelocity : -e.relativeVelocity);
+        }
+        SendToObject(obj, other.collider, collision, e.enter);
+        if (bodyObject != null && bodyObject != obj && bodyObject.IsAlive) SendToObject(bodyObject, other.collider, collision, e.enter);
+    }
+
+    void SendToObject(SceneObject obj, Collider other, Collision? collision, bool enter)
+    {
+        var comps = obj.Components;
+        int n = comps.Count;
+        for (int i = 0; i < n && i < comps.Count; i++)
+        {
+            var c = comps[i];
+            if (!c.IsAlive) continue;
+            try
+            {
+                if (collision == null) { if (enter) c.OnTriggerEnter(other); else c.OnTriggerExit(other); }
+                else { if (enter) c.OnCollisionEnter(collision); else c.OnCollisionExit(collision); }
+            }
+            catch (Exception ex)
+            {
+                string what = collision == null ? (enter ? "OnTriggerEnter" : "OnTriggerExit") : (enter ? "OnCollisionEnter" : "OnCollisionExit");
+                context.ReportError(c, what, ex);
+            }
+        }
+    }
+}

@@ -1,0 +1,171 @@
+using Raylib_cs;
+using EMesh = Ironlane.Engine.Mesh;
+using ESprite = Ironlane.Engine.Sprite;
+
+namespace Ironlane.Rendering;
+
+/// <summary>What a mesh or sprite keeps in its gpuHandle: the uploaded copy and the window that owns it.</summary>
+sealed class GpuMesh
+{
+    public required GpuCache owner;
+    public required Mesh[] parts;
+    public int lastUsed;
+}
+
+sealed class GpuTexture
+{
+    public required GpuCache owner;
+    public Texture2D texture;
+    public int lastUsed;
+}
+
+/// <summary>
+/// Uploads engine meshes and sprites once and keeps them while they are drawn; copies unused for a while
+/// are dropped, so scenes that make their own meshes do not pile up on the card.
+/// </summary>
+sealed class GpuCache : IDisposable
+{
+    const int MaxVertsPerPart = 65535;     // Raylib indexes with 16 bits
+    const int EvictAfterFrames = 900;
+    readonly List<(EMesh mesh, GpuMesh gpu)> meshes = new();
+    readonly List<(ESprite sprite, GpuTexture gpu)> textures = new();
+    int frame;
+    int[] remap = Array.Empty<int>();
+
+    public int uploadedMeshes => meshes.Count;
+
+    public void BeginFrame()
+    {
+        frame++;
+        if (frame % 300 == 0) Evict();
+    }
+
+    public GpuMesh Get(EMesh mesh)
+    {
+        if (mesh.gpuHandle is GpuMesh g && g.owner == this) { g.lastUsed = frame; return g; }
+        g = new GpuMesh { owner = this, parts = Upload(mesh), lastUsed = frame };
+        mesh.gpuHandle = g;
+        meshes.Add((mesh, g));
+        return g;
+    }
+
+    public Texture2D Get(ESprite sprite)
+    {
+        if (sprite.gpuHandle is GpuTexture g && g.owner == this) { g.lastUsed = frame; return g.texture; }
+        g = new GpuTexture { owner = this, texture = Upload(sprite), lastUsed = frame };
+        sprite.gpuHandle = g;
+        textures.Add((sprite, g));
+        return g.texture;
+    }
+
+    static unsafe Texture2D Upload(ESprite sprite)
+    {
+        Texture2D tex;
+        fixed (byte* p = sprite.rgba)
+        {
+            var img = new Image { Data = p, Width = sprite.width, Height = sprite.height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+            tex = Raylib.LoadTextureFromImage(img);
+        }
+        Raylib.SetTextureFilter(tex, sprite.smooth ? TextureFilter.Bilinear : TextureFilter.Point);
+        Raylib.SetTextureWrap(tex, TextureWrap.Clamp);
+        return tex;
+    }
+
+    /// <summary>Splits the mesh into parts Raylib can index, then uploads each.</summary>
+    unsafe Mesh[] Upload(EMesh src)
+    {
+        var parts = new List<Mesh>(1);
+        var idx = Weld(src);
+        if (remap.Length < src.vertices.Length) remap = new int[src.vertices.Length];
+        int start = 0;
+        while (start < idx.Length)
+        {
+            Array.Fill(remap, -1, 0, src.vertices.Length);
+            int used = 0, end = start;
+            while (end + 2 < idx.Length)
+            {
+                int fresh = 0;
+                for (int k = 0; k < 3; k++) if (remap[idx[end + k]] < 0) fresh++;
+                if (used + fresh > MaxVertsPerPart) break;
+                for (int k = 0; k < 3; k++) if (remap[idx[end + k]] < 0) remap[idx[end + k]] = used++;
+                end += 3;
+            }
+            if (end == start) break;
+            var m = new Mesh { VertexCount = used, TriangleCount = (end - start) / 3 };
+            m.AllocVertices(); m.AllocNormals(); m.AllocColors(); m.AllocIndices();
+            var vs = m.VerticesAs<System.Numerics.Vector3>();
+            var ns = m.NormalsAs<System.Numerics.Vector3>();
+            var cs = m.ColorsAs<byte>();
+            var ids = m.IndicesAs<ushort>();
+            for (int v = 0; v < src.vertices.Length; v++)
+            {
+                int r = remap[v];
+                if (r < 0) continue;
+                vs[r] = src.vertices[v];
+                ns[r] = v < src.normals.Length ? src.normals[v] : System.Numerics.Vector3.UnitY;
+                var c = v < src.colors.Length ? src.colors[v] : Engine.Color.white;
+                cs[r * 4] = To8(c.r); cs[r * 4 + 1] = To8(c.g); cs[r * 4 + 2] = To8(c.b); cs[r * 4 + 3] = To8(c.a);
+            }
+            for (int i = start; i < end; i++) ids[i - start] = (ushort)remap[idx[i]];
+            Raylib.UploadMesh(ref m, false);
+            parts.Add(m);
+            start = end;
+        }
+        return parts.ToArray();
+    }
+
+    /// <summary>Indices that point every corner at the first vertex with the same position, normal and colour:
+    /// the rasteriser then shades shared corners once (composed meshes repeat them for every triangle).</summary>
+    static int[] Weld(EMesh src)
+    {
+        var first = new Dictionary<(System.Numerics.Vector3, System.Numerics.Vector3, Engine.Color), int>(src.vertices.Length);
+        var map = new int[src.vertices.Length];
+        for (int v = 0; v < src.vertices.Length; v++)
+        {
+            var key = (src.vertices[v], v < src.normals.Length ? src.normals[v] : default, v < src.colors.Length ? src.colors[v] : Engine.Color.white);
+            if (!first.TryGetValue(key, out int at)) first[key] = at = v;
+            map[v] = at;
+        }
+        var idx = new int[src.indices.Length];
+        for (int i = 0; i < idx.Length; i++) idx[i] = map[src.indices[i]];
+        return idx;
+    }
+
+    static byte To8(float v) => (byte)Math.Clamp((int)(v * 255f + 0.5f), 0, 255);
+
+    void Evict()
+    {
+        for (int i = meshes.Count - 1; i >= 0; i--)
+        {
+            var (mesh, g) = meshes[i];
+            if (frame - g.lastUsed < EvictAfterFrames) continue;
+            foreach (var p in g.parts) Raylib.UnloadMesh(p);
+            if (mesh.gpuHandle == g) mesh.gpuHandle = null;
+            meshes.RemoveAt(i);
+        }
+        for (int i = textures.Count - 1; i >= 0; i--)
+        {
+            var (sprite, g) = textures[i];
+            if (frame - g.lastUsed < EvictAfterFrames) continue;
+            Raylib.UnloadTexture(g.texture);
+            if (sprite.gpuHandle == g) sprite.gpuHandle = null;
+            textures.RemoveAt(i);
+        }
+    }
+
+    public void Dispose()
+    {
+        foreach (var (mesh, g) in meshes)
+        {
+            foreach (var p in g.parts) Raylib.UnloadMesh(p);
+            if (mesh.gpuHandle == g) mesh.gpuHandle = null;
+        }
+        foreach (var (sprite, g) in textures)
+        {
+            Raylib.UnloadTexture(g.texture);
+            if (sprite.gpuHandle == g) sprite.gpuHandle = null;
+        }
+        meshes.Clear();
+        textures.Clear();
+    }
+}

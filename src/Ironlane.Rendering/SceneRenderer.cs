@@ -1,0 +1,260 @@
+using System.Numerics;
+using System.Runtime.InteropServices;
+using Raylib_cs;
+using Ironlane.Engine;
+using EColor = Ironlane.Engine.Color;
+using RColor = Raylib_cs.Color;
+using ECamera = Ironlane.Engine.Camera;
+
+namespace Ironlane.Rendering;
+
+/// <summary>
+/// The 3D pass: every enabled camera of the scene in depth order, each with its clear, the lit meshes
+/// (frustum-culled, opaque first, then see-through ones far to near), line strips and particles.
+/// </summary>
+sealed partial class SceneRenderer : IDisposable
+{
+    readonly GpuCache gpu;
+    readonly LitShader lit;
+    Raylib_cs.Material material;
+    readonly Texture2D softDot;
+    readonly List<ECamera> cameras = new();
+    float[] sortKeys = new float[64];
+    int[] sortItems = new int[64];
+    readonly List<MeshRenderer> transparent = new();
+    bool depthClearMissing;
+
+    public int drawCalls { get; private set; }
+    public int triangles { get; private set; }
+
+    public SceneRenderer(GpuCache gpu)
+    {
+        this.gpu = gpu;
+        lit = new LitShader();
+        material = Raylib.LoadMaterialDefault();
+        if (lit.valid) material.Shader = lit.shader;
+        softDot = MakeSoftDot();
+    }
+
+    static unsafe Texture2D MakeSoftDot()
+    {
+        const int n = 32;
+        var px = new byte[n * n * 4];
+        for (int y = 0; y < n; y++)
+            for (int x = 0; x < n; x++)
+            {
+                float dx = (x + 0.5f) / n * 2 - 1, dy = (y + 0.5f) / n * 2 - 1;
+                float a = Math.Clamp(1f - MathF.Sqrt(dx * dx + dy * dy), 0f, 1f);
+                a = a * a * (3 - 2 * a);
+                int i = (y * n + x) * 4;
+                px[i] = px[i + 1] = px[i + 2] = 255;
+                px[i + 3] = (byte)(a * 255);
+            }
+        fixed (byte* p = px)
+        {
+            var img = new Raylib_cs.Image { Data = p, Width = n, Height = n, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+            var t = Raylib.LoadTextureFromImage(img);
+            Raylib.SetTextureFilter(t, TextureFilter.Bilinear);
+            return t;
+        }
+    }
+
+    public static RColor ToRl(EColor c) => new(To8(c.r), To8(c.g), To8(c.b), To8(c.a));
+    static byte To8(float v) => (byte)Math.Clamp((int)(v * 255f + 0.5f), 0, 255);
+    static Vector3 Rgb(EColor c) => new(c.r, c.g, c.b);
+
+    public void Draw(Scene scene, int width, int height)
+    {
+        drawCalls = 0;
+        triangles = 0;
+        cameras.Clear();
+        var all = scene.AllOfType<ECamera>();
+        for (int i = 0; i < all.Count; i++)
+        {
+            var c = (ECamera)all[i];
+            if (!c.isActiveAndEnabled) continue;
+            int at = cameras.Count;
+            while (at > 0 && cameras[at - 1].depth > c.depth) at--;
+            cameras.Insert(at, c);
+        }
+        var proj2D = Rlgl.GetMatrixProjection();
+        var view2D = Rlgl.GetMatrixModelview();
+        foreach (var cam in cameras)
+        {
+            DrawCamera(scene, cam, width, height);
+            Rlgl.SetMatrixProjection(proj2D);
+            Rlgl.SetMatrixModelView(view2D);
+        }
+    }
+
+    void DrawCamera(Scene scene, ECamera cam, int width, int height)
+    {
+        var rs = scene.renderSettings;
+        var t = cam.transform;
+        Vector3 eye = t.position;
+        Quaternion rot = t.rotation;
+        float aspect = height > 0 ? width / (float)height : 1f;
+        float near = MathF.Max(0.01f, cam.nearClipPlane), far = MathF.Max(near + 0.01f, cam.farClipPlane);
+        var view = ViewMath.View(eye, rot);
+        var proj = ViewMath.Perspective(Math.Clamp(cam.fieldOfView, 1f, 179f), aspect, near, far);
+        var viewProj = view * proj;
+        var frustum = Frustum.FromViewProjection(viewProj);
+
+        switch (cam.clearFlags)
+        {
+            case CameraClear.Sky:
+                DrawSky(rs, rot, cam.fieldOfView, width, height);
+                ClearDepth();
+                break;
+            case CameraClear.SolidColor:
+                Raylib.ClearBackground(ToRl(cam.backgroundColor with { a = 1f }));
+                break;
+            default:
+                ClearDepth();
+                break;
+        }
+
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.SetMatrixProjection(Matrix4x4.Transpose(proj));
+        Rlgl.SetMatrixModelView(Matrix4x4.Transpose(view));
+        Rlgl.EnableDepthTest();
+        Rlgl.EnableBackfaceCulling();
+
+        SetLights(scene, rs, eye);
+
+        transparent.Clear();
+        var renderers = scene.AllOfType<MeshRenderer>();
+        for (int i = 0; i < renderers.Count; i++)
+        {
+            var r = (MeshRenderer)renderers[i];
+            if (r.mesh == null || !r.isActiveAndEnabled) continue;
+            var world = r.transform.localToWorldMatrix;
+            var b = r.mesh.bounds;
+            Frustum.TransformBox(b.center, b.size * 0.5f, world, out var wc, out var we);
+            if (!frustum.Intersects(wc, we)) continue;
+            if (r.material.color.a < 0.999f) { transparent.Add(r); continue; }
+            DrawMesh(r, world);
+        }
+        if (transparent.Count > 0) DrawTransparent(eye);
+
+        Rlgl.DisableBackfaceCulling();
+        DrawLines(scene, eye);
+        DrawParticles(scene, rot);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.SetCullFace(1);
+        Rlgl.EnableBackfaceCulling();
+        Rlgl.DisableDepthTest();
+    }
+
+    void SetLights(Scene scene, RenderSettings rs, Vector3 eye)
+    {
+        Vector3 d0 = -Vector3.UnitY, c0 = Vector3.Zero, d1 = -Vector3.UnitY, c1 = Vector3.Zero;
+        int found = 0;
+        var lights = scene.AllOfType<Light>();
+        for (int i = 0; i < lights.Count && found < 2; i++)
+        {
+            var l = (Light)lights[i];
+            if (!l.isActiveAndEnabled || l.type != LightType.Directional) continue;
+            var dir = l.transform.forward;
+            var col = Rgb(l.color) * l.intensity;
+            if (found == 0) { d0 = dir; c0 = col; } else { d1 = dir; c1 = col; }
+            found++;
+        }
+        float fogSpan = rs.fogEnd - rs.fogStart;
+        var fog = new Vector3(rs.fogStart, fogSpan > 1e-3f ? 1f / fogSpan : 0f, rs.fog && fogSpan > 1e-3f ? 1f : 0f);
+        lit.SetFrame(d0, c0, d1, c1, Rgb(rs.ambient), eye, Rgb(rs.fogColor), fog);
+    }
+
+    unsafe void DrawMesh(MeshRenderer r, in Matrix4x4 world)
+    {
+        var g = gpu.Get(r.mesh!);
+        var m = r.material;
+        material.Maps[0].Color = ToRl(m.color);
+        lit.SetSurface(Rgb(m.emission), m.unlit);
+        // the world is mirrored into GL, so front faces wind the other way; a mirrored object flips it back
+        bool mirrored = world.GetDeterminant() < 0;
+        Rlgl.SetCullFace(mirrored ? 1 : 0);
+        var transform = Matrix4x4.Transpose(world);
+        foreach (var part in g.parts)
+        {
+            Raylib.DrawMesh(part, material, transform);
+            drawCalls++;
+            triangles += part.TriangleCount;
+        }
+    }
+
+    void DrawTransparent(Vector3 eye)
+    {
+        int n = transparent.Count;
+        if (sortKeys.Length < n) { sortKeys = new float[n * 2]; sortItems = new int[n * 2]; }
+        for (int i = 0; i < n; i++)
+        {
+            sortKeys[i] = -Vector3.DistanceSquared(transparent[i].transform.position, eye);
+            sortItems[i] = i;
+        }
+        Array.Sort(sortKeys, sortItems, 0, n);
+        Rlgl.DisableDepthMask();
+        for (int i = 0; i < n; i++)
+        {
+            var r = transparent[sortItems[i]];
+            DrawMesh(r, r.transform.localToWorldMatrix);
+        }
+        Rlgl.EnableDepthMask();
+    }
+
+    // ---- clears ----
+
+    [DllImport("libGL.so.1", EntryPoint = "glClear")]
+    static extern void GlClear(uint mask);
+
+    void ClearDepth()
+    {
+        Rlgl.DrawRenderBatchActive();
+        if (!depthClearMissing)
+        {
+            try { GlClear(0x00000100); return; }
+            catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException) { depthClearMissing = true; }
+        }
+        // without a depth-only clear: colour and depth go together
+        Rlgl.ClearScreenBuffers();
+    }
+
+    /// <summary>Sky gradient by elevation: the horizon colour at the horizon, the top colour overhead.</summary>
+    void DrawSky(RenderSettings rs, Quaternion rot, float fov, int width, int height)
+    {
+        var fwd = Vector3.Transform(Vector3.UnitZ, rot);
+        var up = Vector3.Transform(Vector3.UnitY, rot);
+        float tanHalf = MathF.Tan(Math.Clamp(fov, 1f, 179f) * MathF.PI / 360f);
+        float ElevationAt(float ndcY) => MathF.Asin(Math.Clamp(Vector3.Normalize(fwd + up * (tanHalf * ndcY)).Y, -1f, 1f));
+        EColor ColorAt(float elev)
+        {
+            if (elev >= 0) return EColor.Lerp(rs.skyHorizon, rs.skyTop, MathF.Sqrt(elev / (MathF.PI / 2)));
+            return EColor.Lerp(rs.skyHorizon, rs.ground, MathF.Min(1f, -elev / 0.15f));
+        }
+        float eTop = ElevationAt(1f), eBottom = ElevationAt(-1f);
+        var top = ColorAt(eTop);
+        var bottom = ColorAt(eBottom);
+        // horizon row, if it is on screen and the camera is not upside down
+        float horizonNdc = float.NaN;
+        if (up.Y > 1e-3f)
+        {
+            // direction with zero elevation in the camera's vertical plane: fwd.y + up.y * tanHalf * ndc = 0
+            horizonNdc = -fwd.Y / (up.Y * tanHalf);
+        }
+        if (float.IsFinite(horizonNdc) && horizonNdc > -1f && horizonNdc < 1f)
+        {
+            int hy = (int)MathF.Round((1f - horizonNdc) * 0.5f * height);
+            Raylib.DrawRectangleGradientV(0, 0, width, hy, ToRl(top), ToRl(rs.skyHorizon));
+            Raylib.DrawRectangleGradientV(0, hy, width, height - hy, ToRl(rs.skyHorizon), ToRl(bottom));
+        }
+        else Raylib.DrawRectangleGradientV(0, 0, width, height, ToRl(top), ToRl(bottom));
+    }
+
+    public void Dispose()
+    {
+        Raylib.UnloadTexture(softDot);
+        lit.Dispose();
+        // the default material owns only the default texture; the shader is ours and already gone
+        material.Shader = new Shader();
+    }
+}

@@ -1,0 +1,115 @@
+using System.CommandLine;
+using System.CommandLine.Parsing;
+using Ironlane.Engine;
+
+namespace Ironlane;
+
+/// <summary>
+/// The game's command line. A parse error or an unknown scene prints one line naming the problem and the
+/// usage, and the process exits with <see cref="UsageExitCode"/>.
+/// </summary>
+public sealed class CommandLine
+{
+    public const int UsageExitCode = 2;
+    const int MinSize = 64, MaxSize = 16384;
+
+    readonly SceneTable table;
+    readonly RootCommand root;
+    readonly Option<string> scene = new("--scene") { Description = "Start scene, by index or name (default 0)", HelpName = "index|name" };
+    readonly Option<bool> headless = new("--headless") { Description = "No window: fixed frame time of 1/60 s, as fast as it can" };
+    readonly Option<int> frames = new("--frames") { Description = "Quit after n frames", HelpName = "n" };
+    readonly Option<int> seed = new("--seed") { Description = "Seed of the run's random source (default 1)", HelpName = "n", DefaultValueFactory = _ => 1 };
+    readonly Option<string> dataDir = new("--data-dir") { Description = "Folder of prefs.json, debug.log and screenshots/", HelpName = "dir" };
+    readonly Option<bool> fullscreen = new("--fullscreen") { Description = "Open the window full screen" };
+    readonly Option<int> width = new("--width") { Description = "Window width in pixels (default 1280)", HelpName = "px", DefaultValueFactory = _ => 1280 };
+    readonly Option<int> height = new("--height") { Description = "Window height in pixels (default 720)", HelpName = "px", DefaultValueFactory = _ => 720 };
+    readonly Option<bool> log = new("--log") { Description = "Also write the log to stderr" };
+    readonly Option<bool> devcam = new("--devcam") { Description = "Add the developer camera to each scene's main camera" };
+    readonly Option<string> autoplay = new("--autoplay") { Description = "Play a script of timed input steps", HelpName = "file" };
+    readonly Option<string> screenshot = new("--screenshot") { Description = "Write the last frame as PNG at exit", HelpName = "file" };
+    readonly Option<string> report = new("--report") { Description = "Write a JSON report of the run at exit", HelpName = "file" };
+
+    readonly Func<AppOptions, int> run;
+    AppOptions? chosen;
+
+    public CommandLine(SceneTable table, Func<AppOptions, int> run)
+    {
+        this.table = table;
+        this.run = run;
+        root = new RootCommand("Ironlane: vehicle-combat racing")
+        {
+            scene, headless, frames, seed, dataDir, fullscreen, width, height, log, devcam, autoplay, screenshot, report,
+        };
+        root.SetAction(_ => chosen == null ? UsageExitCode : run(chosen));
+    }
+
+    /// <summary>Parses and runs: the game, or --help and --version; usage errors print and give <see cref="UsageExitCode"/>.</summary>
+    public int Invoke(string[] args, TextWriter? stderr = null)
+    {
+        stderr ??= Console.Error;
+        chosen = Parse(args, out var result, out string? error);
+        if (error != null)
+        {
+            stderr.WriteLine("ironlane: " + error);
+            stderr.Write(Usage());
+            return UsageExitCode;
+        }
+        return result.Invoke();
+    }
+
+    public RootCommand Root => root;
+
+    /// <summary>Parses the arguments; on failure returns null and the message to print (first line names the problem).</summary>
+    public AppOptions? Parse(string[] args, out ParseResult result, out string? error)
+    {
+        result = root.Parse(args);
+        error = null;
+        if (result.Errors.Count > 0)
+        {
+            error = result.Errors[0].Message.Replace("expected type 'System.Int32'", "a whole number", StringComparison.Ordinal);
+            return null;
+        }
+        var o = new AppOptions
+        {
+            headless = result.GetValue(headless),
+            frames = result.GetResult(frames) is { Implicit: false } ? result.GetValue(frames) : null,
+            seed = result.GetValue(seed),
+            dataDir = result.GetValue(dataDir),
+            fullscreen = result.GetValue(fullscreen),
+            width = result.GetValue(width),
+            height = result.GetValue(height),
+            log = result.GetValue(log),
+            devcam = result.GetValue(devcam),
+            autoplay = result.GetValue(autoplay),
+            screenshot = result.GetValue(screenshot),
+            report = result.GetValue(report),
+        };
+        error = o.frames is <= 0 ? "--frames must be a positive whole number"
+            : o.width is < MinSize or > MaxSize ? $"--width must be between {MinSize} and {MaxSize}"
+            : o.height is < MinSize or > MaxSize ? $"--height must be between {MinSize} and {MaxSize}"
+            : null;
+        if (error != null) return null;
+        string? sceneText = result.GetValue(scene);
+        if (sceneText != null && !table.TryResolve(sceneText, out o.sceneIndex))
+        {
+            error = $"--scene: there is no scene '{sceneText}'. The scenes are: " + string.Join(", ", table.Describe());
+            return null;
+        }
+        return o;
+    }
+
+    /// <summary>The short usage: one line per option.</summary>
+    public string Usage()
+    {
+        var w = new StringWriter();
+        w.WriteLine("Usage: Ironlane [options]");
+        foreach (var option in root.Options)
+        {
+            if (option.Hidden) continue;
+            string name = option.Name + (option.Arity.MaximumNumberOfValues == 0 || option.ValueType == typeof(bool) ? "" : $" <{option.HelpName ?? "value"}>");
+            w.WriteLine($"  {name,-24} {option.Description}");
+        }
+        w.WriteLine("Scenes: " + string.Join(", ", table.Describe()));
+        return w.ToString();
+    }
+}

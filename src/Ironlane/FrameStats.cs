@@ -1,0 +1,53 @@
+namespace Ironlane;
+
+/// <summary>
+/// Per-frame cost and allocations, recorded into arrays sized up front so that measuring adds nothing to
+/// the frames it measures. Percentiles cover the latest <see cref="Capacity"/> frames; mean and max cover all.
+/// </summary>
+public sealed class FrameStats
+{
+    readonly double[] ms;
+    readonly int warmup;
+    int count;
+    double sum, max;
+    long allocStart = -1, allocEnd;
+    int allocFrames;
+
+    public FrameStats(int capacity, int warmupFrames = 60)
+    {
+        ms = new double[Math.Max(1, capacity)];
+        warmup = warmupFrames;
+    }
+
+    public int Capacity => ms.Length;
+    public int frames => count;
+
+    /// <summary>Records one frame's own work; allocatedBytes is the thread's running total after the frame.</summary>
+    public void Record(double frameMs, long allocatedBytes)
+    {
+        ms[count % ms.Length] = frameMs;
+        sum += frameMs;
+        if (frameMs > max) max = frameMs;
+        count++;
+        if (count == warmup) allocStart = allocatedBytes;
+        else if (count > warmup) { allocEnd = allocatedBytes; allocFrames = count - warmup; }
+    }
+
+    public double mean => count == 0 ? 0 : sum / count;
+    public double maxMs => max;
+
+    /// <summary>Bytes allocated per frame after the warm-up frames; 0 when the run was too short to have a steady part.</summary>
+    public double allocatedBytesPerFrame => allocStart < 0 || allocFrames == 0 ? 0 : (double)(allocEnd - allocStart) / allocFrames;
+
+    /// <summary>Nearest-rank percentile (0..100) of the recorded frame times.</summary>
+    public double Percentile(double p)
+    {
+        int n = Math.Min(count, ms.Length);
+        if (n == 0) return 0;
+        var sorted = new double[n];
+        Array.Copy(ms, sorted, n);
+        Array.Sort(sorted);
+        int rank = (int)Math.Ceiling(p / 100.0 * n);
+        return sorted[Math.Clamp(rank - 1, 0, n - 1)];
+    }
+}

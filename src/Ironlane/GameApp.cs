@@ -1,0 +1,191 @@
+using System.Diagnostics;
+using System.Runtime.InteropServices;
+using Ironlane.Engine;
+using Ironlane.Rendering;
+
+namespace Ironlane;
+
+/// <summary>
+/// One run of the game: sets up the context, opens the window (or not, with --headless), drives the frame
+/// loop until a quit, the frame limit or the window's close button, then saves and writes what was asked for.
+/// </summary>
+public sealed class GameApp
+{
+    public const int ExitOk = 0, ExitFailure = 1, ExitNoDisplay = 3;
+    const float HeadlessFrameTime = 1f / 60f;
+    const int UnboundedStatsCapacity = 1 << 16;
+
+    readonly SceneTable table;
+    readonly AppOptions options;
+
+    public GameApp(SceneTable table, AppOptions options)
+    {
+        this.table = table;
+        this.options = options;
+    }
+
+    public int Run()
+    {
+        string dataDir = DataFolders.DataDir(options.dataDir, Environment.GetEnvironmentVariable);
+        try { Directory.CreateDirectory(dataDir); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Console.Error.WriteLine($"ironlane: cannot use the data folder '{dataDir}': {e.Message}");
+            return ExitFailure;
+        }
+
+        AutoplayScript? script = null;
+        if (options.autoplay != null)
+        {
+            try { script = AutoplayScript.Load(options.autoplay); }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                Console.Error.WriteLine($"ironlane: cannot read the autoplay script '{options.autoplay}': {e.Message}");
+                return ExitFailure;
+            }
+        }
+
+        bool window = !options.headless;
+        using var context = new GameContext(table, new GameContextOptions
+        {
+            seed = options.seed,
+            dataDir = dataDir,
+            configFile = DataFolders.ConfigFile(Environment.GetEnvironmentVariable),
+            logToStderr = options.log,
+            audio = window ? WindowAudio() : null,
+        });
+        var log = context.Log;
+        context.Screen.width = options.width;
+        context.Screen.height = options.height;
+        context.Screen.fullScreen = options.fullscreen;
+        if (!window)
+        {
+            // A run without a window never starts a browser; the address is still recorded and logged.
+            context.App.urlLauncher = url => { log.Info($"open url: {url} (headless: not opened)"); return true; };
+        }
+
+        using var host = window ? new RaylibHost(context, new WindowOptions { width = options.width, height = options.height, fullscreen = options.fullscreen }) : null;
+        if (host != null && !host.Open())
+        {
+            Console.Error.WriteLine("ironlane: cannot open a window: no display could be opened (is DISPLAY set?). " +
+                                    "Use --headless to run without one.");
+            log.Error("cannot open a window; exiting");
+            return ExitNoDisplay;
+        }
+
+        if (options.devcam)
+        {
+            // TODO(lead): wire the developer camera once src/Ironlane.Game/tools/ is on main:
+            //   devcam = scene => { if (Ironlane.Game.Tools.DevCam.Attach(scene) == null) log.Warn($"devcam: scene \"{scene.name}\" has no camera"); };
+            Action<Scene> devcam = scene => log.Warn($"devcam: the developer camera is not part of this build; scene \"{scene.name}\" is unchanged");
+            context.Scenes.SceneLoaded += devcam;
+        }
+
+        using var signals = QuitOnSignals(context.App);
+        var loop = new GameLoop(context);
+        loop.Start(options.sceneIndex);
+        log.Info($"ironlane: scene {options.sceneIndex} \"{table.NameOf(options.sceneIndex)}\", seed {options.seed}, " +
+                 (window ? $"window {options.width}x{options.height}" : "headless") + $", data in {dataDir}");
+
+        var autoplay = script == null ? null : new AutoplayRunner(script, context, canCapture: window);
+        var stats = new FrameStats(options.frames is { } n ? Math.Min(n, 1 << 20) : UnboundedStatsCapacity);
+        int exitCode = ExitOk;
+        try
+        {
+            RunFrames(context, loop, host, autoplay, stats);
+        }
+        catch (Exception e)
+        {
+            // The loop catches what components throw; reaching here means the app itself broke.
+            context.ReportError(null, "frame loop", e);
+            Console.Error.WriteLine($"ironlane: the game stopped on an error: {e.Message}");
+            exitCode = ExitFailure;
+        }
+
+        context.Prefs.Save();
+        if (options.screenshot != null)
+        {
+            if (host == null) log.Info($"screenshot {options.screenshot}: headless, nothing to capture");
+            else if (!SaveScreenshot(host, options.screenshot, log)) exitCode = ExitFailure;
+        }
+        if (options.report != null)
+        {
+            try { RunReport.Write(options.report, context, stats, autoplay?.misses ?? 0); }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                Console.Error.WriteLine($"ironlane: cannot write the report '{options.report}': {e.Message}");
+                exitCode = ExitFailure;
+            }
+        }
+        log.Info($"ironlane: quit after {stats.frames} frames");
+        return exitCode;
+    }
+
+    void RunFrames(GameContext context, GameLoop loop, RaylibHost? host, AutoplayRunner? autoplay, FrameStats stats)
+    {
+        long tick = Stopwatch.Frequency;
+        int limit = options.frames ?? int.MaxValue;
+        for (int frame = 0; frame < limit; frame++)
+        {
+            if (context.App.quitRequested) break;
+            if (host != null && host.ShouldClose) break;
+
+            float dt = host == null ? HeadlessFrameTime : host.FrameTime();
+            host?.PollInput();
+            autoplay?.BeforeFrame(context.Time.unscaledTime);
+
+            long start = Stopwatch.GetTimestamp();
+            loop.Frame(dt);
+            double ms = (Stopwatch.GetTimestamp() - start) * 1000.0 / tick;
+            if (host != null)
+            {
+                host.Draw();
+                ms += DrawMs(host);
+            }
+            else DropCaptures(context);
+            stats.Record(ms, GC.GetAllocatedBytesForCurrentThread());
+        }
+    }
+
+    // SEAM(render): the host's own draw time, without the wait for the frame-rate cap.
+    static double DrawMs(RaylibHost host) => 0;
+
+    // SEAM(render): the audio device; null plays silence.
+    static IAudioOutput? WindowAudio() => null;
+
+    static void DropCaptures(GameContext context)
+    {
+        while (context.Screen.TryTakeCapture(out string path))
+            context.Log.Info($"screenshot {path}: headless, nothing to capture");
+    }
+
+    static bool SaveScreenshot(RaylibHost host, string path, Log log)
+    {
+        try
+        {
+            string? dir = Path.GetDirectoryName(Path.GetFullPath(path));
+            if (dir != null) Directory.CreateDirectory(dir);
+            if (host.SaveLastFrame(path)) { log.Info($"screenshot {path}"); return true; }
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { log.Warn($"screenshot {path}: {e.Message}"); }
+        Console.Error.WriteLine($"ironlane: cannot write the screenshot '{path}'");
+        return false;
+    }
+
+    /// <summary>Ctrl+C and SIGTERM ask the game to quit, so the store is saved and the report written.</summary>
+    static IDisposable QuitOnSignals(AppServices app)
+    {
+        var registrations = new List<PosixSignalRegistration>();
+        foreach (var signal in new[] { PosixSignal.SIGINT, PosixSignal.SIGTERM })
+        {
+            // A second signal while the first is still pending ends the process as usual.
+            registrations.Add(PosixSignalRegistration.Create(signal, ctx => { ctx.Cancel = !app.quitRequested; app.Quit(); }));
+        }
+        return new Registrations(registrations);
+    }
+
+    sealed class Registrations(List<PosixSignalRegistration> list) : IDisposable
+    {
+        public void Dispose() { foreach (var r in list) r.Dispose(); }
+    }
+}

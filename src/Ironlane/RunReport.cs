@@ -1,0 +1,122 @@
+using System.Text.Json;
+using Ironlane.Engine;
+
+namespace Ironlane;
+
+/// <summary>The --report file: a JSON picture of the run at exit.</summary>
+public static class RunReport
+{
+    public static void Write(string path, GameContext context, FrameStats stats, int autoplayMisses)
+    {
+        string? dir = Path.GetDirectoryName(Path.GetFullPath(path));
+        if (dir != null) Directory.CreateDirectory(dir);
+        using var stream = new FileStream(path, FileMode.Create, FileAccess.Write);
+        using var w = new Utf8JsonWriter(stream, new JsonWriterOptions { Indented = true });
+        var scene = context.Scenes.activeScene;
+        w.WriteStartObject();
+
+        w.WriteStartObject("scene");
+        w.WriteNumber("index", scene?.buildIndex ?? -1);
+        w.WriteString("name", scene?.name ?? "");
+        w.WriteEndObject();
+
+        w.WriteNumber("frames", stats.frames);
+        w.WriteNumber("simulatedSeconds", Math.Round(context.Time.time, 4));
+
+        w.WriteStartObject("frameMs");
+        w.WriteNumber("mean", Math.Round(stats.mean, 4));
+        w.WriteNumber("p50", Math.Round(stats.Percentile(50), 4));
+        w.WriteNumber("p99", Math.Round(stats.Percentile(99), 4));
+        w.WriteNumber("max", Math.Round(stats.maxMs, 4));
+        w.WriteEndObject();
+
+        w.WriteNumber("allocatedBytesPerFrame", Math.Round(stats.allocatedBytesPerFrame, 1));
+        w.WriteStartObject("gc");
+        w.WriteNumber("gen0", GC.CollectionCount(0));
+        w.WriteNumber("gen1", GC.CollectionCount(1));
+        w.WriteNumber("gen2", GC.CollectionCount(2));
+        w.WriteEndObject();
+
+        w.WriteStartObject("prefs");
+        foreach (var kv in context.Prefs.Snapshot())
+        {
+            switch (kv.Value)
+            {
+                case int i: w.WriteNumber(kv.Key, i); break;
+                case float f: w.WriteNumber(kv.Key, f); break;
+                default: w.WriteString(kv.Key, kv.Value.ToString()); break;
+            }
+        }
+        w.WriteEndObject();
+
+        w.WriteNumber("logLines", context.Log.lineCount);
+        w.WriteNumber("errors", context.errors);
+        w.WriteNumber("autoplayMisses", autoplayMisses);
+        w.WriteNumber("objects", scene == null ? 0 : LiveObjects(scene));
+
+        w.WriteStartObject("tagged");
+        if (scene != null)
+            foreach (var group in Tagged(scene))
+            {
+                w.WriteStartArray(group.Key);
+                foreach (var p in group.Value)
+                {
+                    w.WriteStartArray();
+                    w.WriteNumberValue(Math.Round(p.X, 3));
+                    w.WriteNumberValue(Math.Round(p.Y, 3));
+                    w.WriteNumberValue(Math.Round(p.Z, 3));
+                    w.WriteEndArray();
+                }
+                w.WriteEndArray();
+            }
+        w.WriteEndObject();
+
+        w.WriteStartArray("visibleUi");
+        if (scene != null) foreach (string name in VisibleUi(scene)) w.WriteStringValue(name);
+        w.WriteEndArray();
+
+        w.WriteNumber("timeScale", context.Time.timeScale);
+        w.WriteEndObject();
+    }
+
+    static int LiveObjects(Scene scene)
+    {
+        int n = 0;
+        foreach (var o in scene.AllObjects) if (o.IsAlive) n++;
+        return n;
+    }
+
+    /// <summary>Tag -> world positions of the active objects that carry it, in creation order.</summary>
+    public static SortedDictionary<string, List<System.Numerics.Vector3>> Tagged(Scene scene)
+    {
+        var result = new SortedDictionary<string, List<System.Numerics.Vector3>>(StringComparer.Ordinal);
+        foreach (var o in scene.AllObjects)
+        {
+            if (!o.IsAlive || !o.activeInHierarchy || o.tag == "Untagged") continue;
+            if (!result.TryGetValue(o.tag, out var list)) result[o.tag] = list = new();
+            list.Add(o.transform.position);
+        }
+        return result;
+    }
+
+    /// <summary>Names of the active objects with an enabled picture or text under an enabled, active canvas.</summary>
+    public static List<string> VisibleUi(Scene scene)
+    {
+        var names = new List<string>();
+        foreach (var o in scene.AllObjects)
+        {
+            if (!o.IsAlive || !o.activeInHierarchy) continue;
+            var g = o.GetComponent<Graphic>();
+            if (g == null || !g.enabled || !UnderCanvas(o)) continue;
+            names.Add(o.name);
+        }
+        return names;
+    }
+
+    static bool UnderCanvas(SceneObject o)
+    {
+        for (Transform? t = o.transform; t != null; t = t.Parent)
+            if (t.sceneObject.GetComponent<Canvas>() is { enabled: true }) return true;
+        return false;
+    }
+}

@@ -1,0 +1,260 @@
+using System.Numerics;
+using Ironlane.Engine;
+
+namespace Ironlane.Engine.Tests;
+
+public class PhysicsTests
+{
+    /// <summary>Writes every contact and trigger event it hears as "object:Event:other".</summary>
+    sealed class Ear : Component
+    {
+        public List<string> heard = null!;
+        public List<Collision> collisions = new();
+        protected internal override void OnCollisionEnter(Collision c) { heard.Add($"{name}:Enter:{c.gameObject.name}"); collisions.Add(c); }
+        protected internal override void OnCollisionExit(Collision c) => heard.Add($"{name}:Exit:{c.gameObject.name}");
+        protected internal override void OnTriggerEnter(Collider o) => heard.Add($"{name}:TriggerEnter:{o.name}");
+        protected internal override void OnTriggerExit(Collider o) => heard.Add($"{name}:TriggerExit:{o.name}");
+    }
+
+    static SceneObject Box(Scene s, string name, Vector3 pos, Vector3 size, List<string>? heard = null, bool trigger = false)
+    {
+        var o = s.Create(name);
+        o.transform.position = pos;
+        o.AddComponent<BoxCollider>(c => { c.size = size; c.isTrigger = trigger; });
+        if (heard != null) o.AddComponent<Ear>(e => e.heard = heard);
+        return o;
+    }
+
+    static RigidBody Body(SceneObject o, Action<RigidBody>? set = null) => o.AddComponent<RigidBody>(b => set?.Invoke(b));
+
+    static SceneObject Ground(Scene s, List<string>? heard = null) => Box(s, "ground", new Vector3(0, -0.5f, 0), new Vector3(40, 1, 40), heard);
+
+    [Fact]
+    public void A_body_landing_tells_both_sides_and_its_body_object_with_a_contact_point()
+    {
+        var heard = new List<string>();
+        SceneObject car = null!;
+        using var sim = Simulation.Of(s =>
+        {
+            Ground(s, heard);
+            car = s.Create("car");
+            car.transform.position = new Vector3(0, 2, 0);
+            car.AddComponent<Ear>(e => e.heard = heard);
+            Body(car);
+            var hull = s.Create("hull", car);
+            hull.transform.localPosition = new Vector3(0, 0.5f, 0);
+            hull.AddComponent<BoxCollider>(c => c.size = new Vector3(2, 1, 4));
+            hull.AddComponent<Ear>(e => e.heard = heard);
+        });
+        sim.Run(2f);
+
+        Assert.Equal(new[] { "car:Enter:ground", "ground:Enter:hull", "hull:Enter:ground" }, heard.OrderBy(x => x, StringComparer.Ordinal));
+        Assert.Equal(0f, car.transform.position.Y, 1); // the hull's bottom rests on the ground's top
+        var hullHeard = car.transform.GetChild(0).sceneObject.GetComponent<Ear>()!.collisions[0];
+        Assert.NotEmpty(hullHeard.contacts);
+        Assert.All(hullHeard.contacts, p =>
+        {
+            Assert.Equal(0f, p.point.Y, 1);
+            Assert.True(p.normal.Y > 0.9f, $"normal {p.normal} should point up, from the ground to the hull");
+        });
+        Assert.Equal("ground", hullHeard.gameObject.name);
+        Assert.Null(hullHeard.rigidbody);
+
+        heard.Clear();
+        car.transform.position = new Vector3(0, 10, 0);
+        sim.Step();
+        Assert.Equal(3, heard.Count(h => h.Contains(":Exit:")));
+    }
+
+    [Fact]
+    public void Triggers_report_bodies_passing_through_and_never_push()
+    {
+        var heard = new List<string>();
+        SceneObject ball = null!, sweeper = null!;
+        using var sim = Simulation.Of(s =>
+        {
+            // A body falling through a static trigger.
+            Box(s, "gate", new Vector3(0, 5, 0), new Vector3(4, 1, 4), heard, trigger: true);
+            ball = s.Create("ball");
+            ball.transform.position = new Vector3(0, 8, 0);
+            ball.AddComponent<SphereCollider>(c => c.radius = 0.5f);
+            ball.AddComponent<Ear>(e => e.heard = heard);
+            Body(ball);
+            // A trigger on a kinematic body moved by its transform past a static box.
+            Box(s, "post", new Vector3(20, 0, 0), Vector3.One, heard);
+            sweeper = Box(s, "sweeper", new Vector3(15, 0, 0), Vector3.One, heard, trigger: true);
+            Body(sweeper, b => b.isKinematic = true);
+            // Trigger against a static collider without any body: nothing.
+            Box(s, "zone", new Vector3(-20, 0, 0), new Vector3(3, 3, 3), heard, trigger: true);
+            Box(s, "rock", new Vector3(-20, 0, 0), Vector3.One, heard);
+        });
+        for (int i = 0; i < 120; i++)
+        {
+            sweeper.transform.position += new Vector3(0.1f, 0, 0);
+            sim.Step();
+        }
+
+        Assert.Equal(new[]
+        {
+            "ball:TriggerEnter:gate", "ball:TriggerExit:gate", "gate:TriggerEnter:ball", "gate:TriggerExit:ball",
+            "post:TriggerEnter:sweeper", "post:TriggerExit:sweeper", "sweeper:TriggerEnter:post", "sweeper:TriggerExit:post",
+        }, heard.OrderBy(x => x, StringComparer.Ordinal).ToArray());
+        Assert.True(ball.transform.position.Y < 0, "the trigger must not stop the ball");
+        Assert.Equal(new Vector3(27, 0, 0), sweeper.transform.position, new Vec3Near(1e-3f));
+    }
+
+    [Fact]
+    public void A_ray_passes_through_triggers_and_stops_at_the_nearest_solid()
+    {
+        using var sim = Simulation.Of(s =>
+        {
+            Box(s, "mist", new Vector3(0, 1, 3), new Vector3(3, 3, 1), trigger: true);
+            Box(s, "far", new Vector3(0, 1, 9), Vector3.One);
+            Box(s, "near", new Vector3(0, 1, 6), Vector3.One);
+        });
+        sim.Step();
+        var physics = sim.Scene.physics;
+
+        Assert.True(physics.Raycast(new Vector3(0, 1, 0), new Vector3(0, 0, 2), 100f, out var hit));
+        Assert.Equal("near", hit.collider.name);
+        Assert.Equal(5.5f, hit.distance, 3);
+        Assert.Equal(new Vector3(0, 1, 5.5f), hit.point, new Vec3Near(1e-3f));
+        Assert.Equal(-1f, hit.normal.Z, 3);
+        Assert.False(physics.Raycast(new Vector3(0, 1, 0), Vector3.UnitZ, 5f, out _));
+        Assert.False(physics.Raycast(new Vector3(0, 1, 0), -Vector3.UnitZ, 100f, out _));
+    }
+
+    [Fact]
+    public void A_static_collider_moved_by_its_transform_is_met_at_its_new_place()
+    {
+        SceneObject patch = null!, crate = null!;
+        using var sim = Simulation.Of(s =>
+        {
+            patch = Box(s, "patch", new Vector3(0, -0.5f, 0), new Vector3(4, 1, 4));
+            crate = Box(s, "crate", new Vector3(30, 3, 0), Vector3.One);
+            Body(crate);
+        });
+        sim.Step();
+        patch.transform.position = new Vector3(30, -0.5f, 0);
+        var physics = sim.Scene.physics;
+        Assert.True(physics.Raycast(new Vector3(30, 5, 0), -Vector3.UnitY, 20f, out var hit));
+        Assert.Equal("crate", hit.collider.name);
+        Assert.InRange(hit.distance, 1.5f, 1.6f); // the crate's top, one step into its fall
+        Assert.False(physics.Raycast(new Vector3(0, 5, 1.9f), -Vector3.UnitY, 20f, out _));
+
+        sim.Run(2f);
+        Assert.Equal(0.5f, crate.transform.position.Y, 1);
+    }
+
+    public static TheoryData<RigidbodyConstraints> Freezes => new()
+    {
+        RigidbodyConstraints.FreezePositionX,
+        RigidbodyConstraints.FreezePositionX | RigidbodyConstraints.FreezePositionZ | RigidbodyConstraints.FreezeRotation,
+        RigidbodyConstraints.FreezePositionY,
+        RigidbodyConstraints.FreezeAll,
+    };
+
+    [Theory]
+    [MemberData(nameof(Freezes))]
+    public void Frozen_axes_hold_under_forces_and_contacts(RigidbodyConstraints freeze)
+    {
+        RigidBody held = null!;
+        Quaternion start = Euler.FromEuler(0, 30, 0);
+        using var sim = Simulation.Of(s =>
+        {
+            Ground(s);
+            var o = Box(s, "held", new Vector3(0, 0.5f, 0), Vector3.One);
+            o.transform.rotation = start;
+            held = Body(o, b => b.constraints = freeze);
+            // Something heavy slides into it.
+            var ram = Box(s, "ram", new Vector3(-3, 0.5f, 0.3f), Vector3.One);
+            Body(ram, b => { b.mass = 10; b.velocity = new Vector3(8, 0, 0); });
+        });
+        for (int i = 0; i < 90; i++)
+        {
+            held.AddForce(new Vector3(30, 0, 20));
+            held.AddTorque(new Vector3(5, 5, 5));
+            sim.Step();
+        }
+        var p = held.transform.position;
+        if ((freeze & RigidbodyConstraints.FreezePositionX) != 0) Assert.Equal(0f, p.X);
+        if ((freeze & RigidbodyConstraints.FreezePositionY) != 0) Assert.Equal(0.5f, p.Y);
+        if ((freeze & RigidbodyConstraints.FreezePositionZ) != 0) Assert.Equal(0f, p.Z);
+        if ((freeze & RigidbodyConstraints.FreezeRotation) == RigidbodyConstraints.FreezeRotation)
+            Assert.True(MathF.Abs(Quaternion.Dot(start, held.transform.rotation)) > 0.99999f);
+        if ((freeze & RigidbodyConstraints.FreezePositionZ) == 0) Assert.True(p.Z > 0.5f, "the free axis still moves");
+    }
+
+    [Fact]
+    public void An_impulse_changes_velocity_by_impulse_over_mass_and_a_force_acts_over_one_step()
+    {
+        RigidBody b = null!;
+        using var sim = Simulation.Of(s => b = Body(Box(s, "puck", Vector3.Zero, Vector3.One), r => { r.mass = 4; r.useGravity = false; }));
+        sim.Step();
+        b.AddForce(new Vector3(8, 0, 0), ForceMode.Impulse);
+        Assert.Equal(new Vector3(2, 0, 0), b.velocity);
+        sim.Step();
+        Assert.Equal(new Vector3(2, 0, 0), b.velocity, new Vec3Near(1e-4f));
+        Assert.Equal(2f / 60f, b.transform.position.X, 4);
+
+        b.AddForce(new Vector3(0, 240, 0));
+        sim.Step();
+        Assert.Equal(1f, b.velocity.Y, 4); // 240 N on 4 kg for 1/60 s
+        sim.Step();
+        Assert.Equal(1f, b.velocity.Y, 4);
+    }
+
+    [Fact]
+    public void Removing_or_disabling_one_side_sends_the_exit_to_the_other()
+    {
+        var heard = new List<string>();
+        SceneObject a = null!, bObj = null!;
+        using var sim = Simulation.Of(s =>
+        {
+            Ground(s, heard);
+            a = Box(s, "a", new Vector3(-2, 0.5f, 0), Vector3.One, heard);
+            Body(a);
+            bObj = Box(s, "b", new Vector3(2, 0.5f, 0), Vector3.One, heard);
+            Body(bObj);
+        });
+        sim.Run(0.5f);
+        Assert.Contains("ground:Enter:a", heard);
+        Assert.Contains("ground:Enter:b", heard);
+        heard.Clear();
+
+        sim.Scene.RemoveNow(a);
+        Assert.Equal(new[] { "ground:Exit:a" }, heard);
+        bObj.GetComponent<BoxCollider>()!.enabled = false;
+        Assert.Equal(new[] { "ground:Exit:a", "ground:Exit:b" }, heard);
+        sim.Run(0.5f);
+        Assert.Equal(2, heard.Count);
+    }
+
+    [Fact]
+    public void Same_inputs_give_the_same_pile()
+    {
+        static Vector3[] Run()
+        {
+            var crates = new List<Transform>();
+            using var sim = Simulation.Of(s =>
+            {
+                Ground(s);
+                for (int i = 0; i < 20; i++)
+                {
+                    var o = Box(s, "c" + i, new Vector3((i % 3) * 0.7f, 1 + i * 1.1f, (i % 2) * 0.3f), Vector3.One);
+                    Body(o);
+                    crates.Add(o.transform);
+                }
+            });
+            sim.Run(3f);
+            return crates.Select(c => c.position).ToArray();
+        }
+        Assert.Equal(Run(), Run());
+    }
+
+    sealed class Vec3Near(float eps) : IEqualityComparer<Vector3>
+    {
+        public bool Equals(Vector3 a, Vector3 b) => Vector3.Distance(a, b) <= eps;
+        public int GetHashCode(Vector3 v) => 0;
+    }
+}
