@@ -35,9 +35,9 @@ public sealed class Showroom
 
         var cam = scene.Create("Main Camera");
         cam.tag = "MainCamera";
-        cam.AddComponent<Camera>(c => { c.fieldOfView = 48f; c.clearFlags = CameraClear.Sky; });
-        cam.transform.position = new Vector3(X + 1.7f, 2.7f, -8.6f);
-        cam.transform.LookAt(new Vector3(X + 1.7f, 0.95f, 0f));
+        cam.AddComponent<Camera>(c => { c.fieldOfView = 44f; c.clearFlags = CameraClear.Sky; });
+        cam.transform.position = new Vector3(X + 1.5f, 2.5f, -7.6f);
+        cam.transform.LookAt(new Vector3(X + 1.5f, 0.9f, 0f));
 
         var sun = scene.Create("key light");
         sun.transform.eulerAngles = new Vector3(48f, -35f, 0f);
@@ -51,11 +51,11 @@ public sealed class Showroom
         for (int i = -3; i <= 3; i++)
             Glow(scene, "wall light " + (i + 3), Primitives.Cube, new Vector3(X + i * 5f, 4.2f, 15.6f), new Vector3(3.2f, 0.12f, 0.1f), UiKit.Accent * 0.9f);
         Solid(scene, "pedestal", Primitives.Cylinder, new Vector3(X, 0.15f, 0f), new Vector3(6.6f, 0.3f, 6.6f), new Color(0.13f, 0.14f, 0.17f));
-        Glow(scene, "pedestal rim", Primitives.Cylinder, new Vector3(X, 0.07f, 0f), new Vector3(6.9f, 0.1f, 6.9f), UiKit.Accent);
+        Glow(scene, "pedestal rim", Primitives.Cylinder, new Vector3(X, 0.07f, 0f), new Vector3(6.9f, 0.1f, 6.9f), UiKit.Accent * 0.55f);
 
         // Shown in the weapon shop only: a blue halo and a spot on the car.
         s.showcase = scene.Create("carandguns");
-        Glow(scene, "showcase halo", Primitives.Cylinder, new Vector3(X, 0.02f, 0f), new Vector3(8.4f, 0.02f, 8.4f), UiKit.AccentAlt * 0.7f, s.showcase.transform);
+        Glow(scene, "showcase halo", Primitives.Cylinder, new Vector3(X, 0.02f, 0f), new Vector3(8.4f, 0.02f, 8.4f), UiKit.AccentAlt * 0.35f, s.showcase.transform);
         Lamp(scene, "showcase spot", new Vector3(X, 4.5f, -1.5f), new Color(0.8f, 0.9f, 1f), 2.2f, 9f, s.showcase.transform);
         s.showcase.SetActive(false);
 
