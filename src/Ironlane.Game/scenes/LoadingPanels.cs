@@ -23,8 +23,9 @@ public static class LoadingPanels
     /// <summary>A panel shown for <paramref name="seconds"/> before the scene changes; its bar fills over that time.</summary>
     public static SceneObject Timed(Scene scene, SceneObject parent, string name, float seconds, string title = "LOADING", int tip = 0)
     {
-        var panel = Frame(scene, parent, name, title, tip, out var shutterTop, out var shutterBottom, out var bar, out var percent, out _, out _);
+        var panel = Frame(scene, parent, name, title, tip, out var shutterTop, out var shutterBottom, out var bar, out var percent, out var coins, out var diamonds);
         panel.AddComponent<LoadingFill>(f => { f.bar = bar; f.percent = percent; f.seconds = seconds; });
+        panel.AddComponent<Levels>(l => { l.cointext = coins; l.diamondtext = diamonds; });
         panel.AddComponent<loadinbar>(l => { l.bg1 = shutterTop; l.bg2 = shutterBottom; });
         panel.SetActive(false);
         return panel;
@@ -86,7 +87,6 @@ public static class LoadingPanels
         bar = fill.AddComponent<Image>(i =>
         {
             i.color = UiKit.Accent;
-            i.sprite = UiSprites.Rounded(14);
             i.type = ImageType.Filled;
             i.fillMethod = FillMethod.Horizontal;
             i.fillAmount = 0f;

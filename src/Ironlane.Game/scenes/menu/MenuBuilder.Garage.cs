@@ -67,9 +67,8 @@ public sealed partial class MenuBuilder
         var which = carTap.AddComponent<whichcar>();
         carTap.AddComponent<Button>().onClick.AddListener(which.tap);
 
-        kit.Icon(carpanels, "backbuttonclick", UiSprites.Back, UiKit.Left, V(330, 20), 130, garage.backbuttonclick, UiKit.PanelLight);
-        var next = kit.Icon(carpanels, "nextclick", MenuIcons.Next, UiKit.Left, V(1030, 20), 130, garage.nextclick, UiKit.PanelLight);
-        next.sceneObject.name = "nextclick";
+        kit.Icon(carpanels, "backbuttonclick", UiSprites.Back, UiKit.Bottom, V(-220, 40), 130, garage.backbuttonclick, UiKit.PanelLight);
+        kit.Icon(carpanels, "nextclick", MenuIcons.Next, UiKit.Bottom, V(-40, 40), 130, garage.nextclick, UiKit.PanelLight);
 
         var card = kit.Card(carpanels, "car card", UiKit.Right, V(-60, 110), V(640, 520)).sceneObject;
         var holders = new SceneObject[VehicleModels.CarCount];
@@ -94,6 +93,9 @@ public sealed partial class MenuBuilder
         // The specification drawer slides in from the left; the specs button pulls it in and out.
         var dock = scene.CreateUI("spec dock", carpanels);
         UiKit.Place(dock, UiKit.BottomLeft, V(40, 200), V(560, 330));
+        // Centred pivot: the drawer's local x of 0 is its resting place.
+        dock.rectTransform!.pivot = UiKit.Centre;
+        dock.rectTransform.anchoredPosition = V(40 + 280, 200 + 165);
         var gunspanel = UiKit.Group(scene, dock, "gunspanel");
         var drawerCard = kit.Card(gunspanel, "spec card", UiKit.Centre, V(0, 0), V(560, 330), UiKit.PanelDark).sceneObject;
         kit.Text(drawerCard, "spec title", "SPECS", UiKit.TopLeft, V(30, -24), V(300, 60), 44, UiKit.Accent, TextAnchor.MiddleLeft);
@@ -112,7 +114,7 @@ public sealed partial class MenuBuilder
         drawer.gunspanel = gunspanel;
         drawer.carspex = specs.Take(3).ToArray();
 
-        var locknote = kit.Text(carpanels, "locktext", "BUY THIS CAR TO RACE IT", UiKit.Bottom, V(200, 190), V(800, 60), 44, UiKit.Danger);
+        var locknote = kit.Text(carpanels, "locktext", "BUY THIS CAR TO RACE IT", UiKit.Right, V(-60, -210), V(640, 60), 44, UiKit.Danger);
         locknote.sceneObject.SetActive(false);
 
         var race = kit.Button(carpanels, "levelbtnclik", "RACE", UiKit.BottomRight, V(-60, 40), V(400, 140), garage.levelbtnclik, UiKit.Accent, UiSprites.Play, 64);
@@ -129,8 +131,12 @@ public sealed partial class MenuBuilder
         kit.Heading(gunpanel, "weapons title", "WEAPONS", UiKit.TopLeft, V(60, -60), 700, 80);
         var card = kit.Card(gunpanel, "weapons card", UiKit.Right, V(-40, -50), V(760, 900)).sceneObject;
 
-        kit.Button(card, "primaryclick", "GUNS", UiKit.TopLeft, V(30, -30), V(340, 96), browser.primaryclick, UiKit.AccentAlt, UiSprites.Star, 48);
-        kit.Button(card, "specialclick", "ROCKETS", UiKit.TopRight, V(-30, -30), V(340, 96), browser.specialclick, UiKit.PanelLight, UiSprites.Rocket, 48);
+        var gunsTab = kit.Button(card, "primaryclick", "GUNS", UiKit.TopLeft, V(30, -30), V(340, 96), browser.primaryclick, UiKit.AccentAlt, MenuIcons.Gun, 48);
+        var rocketsTab = kit.Button(card, "specialclick", "ROCKETS", UiKit.TopRight, V(-30, -30), V(340, 96), browser.specialclick, UiKit.PanelLight, UiSprites.Rocket, 48);
+        var gunsTabImage = gunsTab.sceneObject.GetComponent<Image>()!;
+        var rocketsTabImage = rocketsTab.sceneObject.GetComponent<Image>()!;
+        gunsTab.onClick.AddListener(() => { gunsTabImage.color = UiKit.AccentAlt; rocketsTabImage.color = UiKit.PanelLight; });
+        rocketsTab.onClick.AddListener(() => { rocketsTabImage.color = UiKit.AccentAlt; gunsTabImage.color = UiKit.PanelLight; });
 
         var primary = UiKit.Group(scene, card, "primarypanel");
         var special = UiKit.Group(scene, card, "specialpanel");
@@ -152,16 +158,16 @@ public sealed partial class MenuBuilder
             int gun = g;
             var gunCard = UiKit.Panel(scene, primary, "gun card " + g, UiKit.Top, V(0, -450 - g * 140), V(700, 126), UiKit.PanelLight).sceneObject;
             // First child: the lock overlay with the price and the buy button.
-            var overlay = UiKit.Panel(scene, gunCard, "gun lock " + g, UiKit.Right, V(-8, 0), V(400, 110), new Color(0.20f, 0.07f, 0.06f, 0.95f)).sceneObject;
-            UiKit.Picture(scene, overlay, "gun lock icon " + g, UiSprites.Lock, UiKit.Left, V(14, 0), V(56, 56), UiKit.Danger);
-            var price = kit.Text(overlay, "gun price " + g, MenuEconomy.GunPrices[g].ToString(), UiKit.Left, V(74, 0), V(150, 70), 48, UiKit.Gold, TextAnchor.MiddleLeft);
+            var overlay = UiKit.Panel(scene, gunCard, "gun lock " + g, UiKit.Right, V(-8, 0), V(340, 110), new Color(0.20f, 0.07f, 0.06f, 0.95f)).sceneObject;
+            UiKit.Picture(scene, overlay, "gun lock icon " + g, UiSprites.Lock, UiKit.Left, V(12, 0), V(48, 48), UiKit.Danger);
+            var price = kit.Text(overlay, "gun price " + g, MenuEconomy.GunPrices[g].ToString(), UiKit.Left, V(64, 0), V(110, 70), 44, UiKit.Gold, TextAnchor.MiddleLeft);
             price.sceneObject.SetActive(false);
             kit.Button(overlay, "gunselectclik " + g, "BUY", UiKit.Right, V(-10, 0), V(170, 90), () => shop.gunselectclik(gun), UiKit.Accent, UiSprites.Coin, 44);
             if (g == 1) shop.gun1text = price;
             if (g == 2) shop.gun2text = price;
 
-            UiKit.Picture(scene, gunCard, "gun icon " + g, UiSprites.Star, UiKit.Left, V(20, 0), V(70, 70), UiKit.Accent);
-            kit.Text(gunCard, "gun name " + g, MenuEconomy.GunNames[g], UiKit.Left, V(104, 0), V(330, 80), 42, UiKit.TextColor, TextAnchor.MiddleLeft);
+            UiKit.Picture(scene, gunCard, "gun icon " + g, MenuIcons.Gun, UiKit.Left, V(20, 0), V(70, 70), UiKit.Accent);
+            kit.Text(gunCard, "gun name " + g, MenuEconomy.GunNames[g], UiKit.Left, V(104, 0), V(250, 80), 42, UiKit.TextColor, TextAnchor.MiddleLeft);
             equip[g] = kit.Button(gunCard, "gunselectclik " + g, "EQUIP", UiKit.Right, V(-16, 0), V(240, 96), () => shop.gunselectclik(gun), UiKit.Accent, null, 44);
             equip[g].sceneObject.SetActive(false);
             equipped[g] = kit.Button(gunCard, "equipped " + g, "EQUIPPED", UiKit.Right, V(-16, 0), V(290, 96), () => { }, UiKit.Good, UiSprites.Check, 40);

@@ -57,7 +57,7 @@ public sealed partial class MenuBuilder
         views.SideImages = highlights;
 
         var front = main.sceneObject;
-        front.AddComponent<TournamentProgress>(t => { t.progressBtn = marks; t.played = UiSprites.Check; t.current = UiSprites.Star; });
+        front.AddComponent<TournamentProgress>(t => { t.progressBtn = marks; t.played = UiSprites.Check; t.current = MenuIcons.Star; });
         front.AddComponent<BossLocked>(b => { b.Race = bossPicture; b.Unlocked = MenuIcons.Skull; });
 
         BackButton(modes, "modesbackclick", nav.modesbackclick);
@@ -83,7 +83,7 @@ public sealed partial class MenuBuilder
         }
         levels.AddComponent<LevelMarker>(m => m.rings = rings);
 
-        kit.Button(levels, "Desert", "DESERT BATTLE", UiKit.Bottom, V(-260, 60), V(480, 130), garage.Desert, UiKit.AccentAlt, UiSprites.Rocket, 52);
+        kit.Button(levels, "Desert", "DESERT BATTLE", UiKit.Bottom, V(-230, 60), V(600, 130), garage.Desert, UiKit.AccentAlt, UiSprites.Rocket, 52);
         garage.levelnext = kit.Button(levels, "loadselectedlevel", "NEXT", UiKit.BottomRight, V(-60, 60), V(400, 130), garage.loadselectedlevel, UiKit.Accent, UiSprites.Play, 60);
         BackButton(levels, "levelbackbtn", garage.levelbackbtn);
     }

@@ -29,14 +29,15 @@ public sealed partial class MenuBuilder
         panel.mainpage = page;
         panel.musicvolume = VolumeRow(page, "musicvolume", "MUSIC", UiSprites.Note, -200);
         panel.soundvolume = VolumeRow(page, "soundvolume", "SOUND", MenuIcons.Speaker, -320);
+        float fy = -440;
 
-        UiKit.Picture(scene, page, "fullscreen icon", MenuIcons.Screen, UiKit.TopLeft, V(60, -410), V(70, 70), UiKit.Accent);
-        kit.Text(page, "fullscreen caption", "FULL SCREEN", UiKit.TopLeft, V(150, -405), V(400, 80), 48, UiKit.TextColor, TextAnchor.MiddleLeft);
-        var toggle = kit.Button(page, "fullscreenclick", "OFF", UiKit.TopRight, V(-60, -400), V(240, 90), panel.fullscreenclick, UiKit.PanelLight, null, 48);
+        UiKit.Picture(scene, page, "fullscreen icon", MenuIcons.Screen, UiKit.TopLeft, V(60, fy - 10), V(70, 70), UiKit.Accent);
+        kit.Text(page, "fullscreen caption", "FULL SCREEN", UiKit.TopLeft, V(150, fy - 5), V(400, 80), 48, UiKit.TextColor, TextAnchor.MiddleLeft);
+        var toggle = kit.Button(page, "fullscreenclick", "OFF", UiKit.TopRight, V(-60, fy), V(240, 90), panel.fullscreenclick, UiKit.PanelLight, null, 48);
         panel.fullscreenlabel = toggle.sceneObject.transform.GetChild(0).sceneObject.GetComponent<Label>();
 
-        kit.Button(page, "controlsclick", "CONTROLS", UiKit.BottomLeft, V(60, 60), V(330, 110), panel.controlsclick, UiKit.PanelLight, MenuIcons.Keys, 46);
-        var dial = kit.Button(page, "dialclick", "DIAL GAME", UiKit.Bottom, V(0, 60), V(330, 110), panel.dialclick, UiKit.AccentAlt, MenuIcons.Dial, 46);
+        kit.Button(page, "controlsclick", "CONTROLS", UiKit.BottomLeft, V(50, 60), V(350, 110), panel.controlsclick, UiKit.PanelLight, MenuIcons.Keys, 42);
+        var dial = kit.Button(page, "dialclick", "DIAL GAME", UiKit.Bottom, V(25, 60), V(350, 110), panel.dialclick, UiKit.AccentAlt, MenuIcons.Dial, 42);
         panel.dialbutton = dial.sceneObject;
         kit.Button(page, "okclick", "OK", UiKit.BottomRight, V(-60, 60), V(260, 110), main.okclick, UiKit.Accent, UiSprites.Check, 52);
 
@@ -65,7 +66,6 @@ public sealed partial class MenuBuilder
         var fill = fillObj.AddComponent<Image>(i =>
         {
             i.color = UiKit.Accent;
-            i.sprite = UiSprites.Rounded(10);
             i.type = ImageType.Filled;
             i.fillMethod = FillMethod.Horizontal;
             i.raycastTarget = false;

@@ -7,7 +7,7 @@ namespace Ironlane.Game.Scenes.Menu;
 
 public sealed partial class MenuBuilder
 {
-    static readonly Sprite[] promoIcons = { UiSprites.Star, UiSprites.Trophy, UiSprites.Rocket, UiSprites.Heart, UiSprites.Diamond, UiSprites.Coin, UiSprites.Gear };
+    static readonly Sprite[] promoIcons = { MenuIcons.Star, UiSprites.Trophy, UiSprites.Rocket, UiSprites.Heart, UiSprites.Diamond, UiSprites.Coin, UiSprites.Gear };
     static readonly Color[] promoColors =
     {
         new(0.85f, 0.25f, 0.2f), new(0.2f, 0.55f, 0.9f), new(0.95f, 0.6f, 0.1f), new(0.3f, 0.75f, 0.35f),
@@ -45,7 +45,7 @@ public sealed partial class MenuBuilder
         main.soundon = UiSprites.Note;
         main.soundoff = UiSprites.NoteOff;
 
-        var rate = kit.Icon(menu, "rateus", UiSprites.Star, UiKit.BottomLeft, V(x += 145, 50), 120, main.ratebtnclick, UiKit.PanelLight);
+        var rate = kit.Icon(menu, "rateus", MenuIcons.Star, UiKit.BottomLeft, V(x += 145, 50), 120, main.ratebtnclick, UiKit.PanelLight);
         rate.onClick.AddListener(main.rateus);
         kit.Icon(menu, "sharebtnclick", MenuIcons.Share, UiKit.BottomLeft, V(x += 145, 50), 120, main.sharebtnclick, UiKit.PanelLight);
         kit.Icon(menu, "moregames", MenuIcons.Grid, UiKit.BottomLeft, V(x += 145, 50), 120, main.moregames, UiKit.PanelLight);

@@ -34,7 +34,7 @@ public static class MenuEconomy
         new[] { 0.90f, 0.95f, 0.60f },
     };
 
-    public static readonly string[] GunNames = { "RAPTOR MG", "TWIN HAMMER", "INFERNO CANNON" };
+    public static readonly string[] GunNames = { "RAPTOR", "HAMMER", "INFERNO" };
     public static readonly string[] GunInfo = { "Reliable machine gun", "Heavier rounds, longer barrel", "The big one" };
     public static readonly float[][] GunStats =
     {
@@ -43,6 +43,6 @@ public static class MenuEconomy
         new[] { 0.95f, 0.60f },
     };
 
-    public static readonly string[] RocketNames = { "HORNET POD", "VULTURE RACK", "TITAN LAUNCHER" };
+    public static readonly string[] RocketNames = { "HORNET", "VULTURE", "TITAN" };
     public static readonly string[] RocketInfo = { "Compact homing pod", "Wide rack, sleek look", "Massive launcher" };
 }

@@ -100,6 +100,24 @@ public static class MenuIcons
         return MathF.Min(MathF.Min(box, cone), wave);
     }));
 
+    static readonly Lazy<Sprite> star = new(() => UiSprites.Icon("menu star", p =>
+    {
+        float a = MathF.Atan2(p.X, p.Y);
+        float edge = 0.42f + 0.5f * MathF.Pow(0.5f + 0.5f * MathF.Cos(5f * a), 2.2f);
+        return (p.Length() - edge) * 0.6f;
+    }));
+
+    static readonly Lazy<Sprite> gun = new(() => UiSprites.Icon("menu gun", p =>
+    {
+        float body = UiSprites.RoundedBox(p - new Vector2(-0.25f, 0.1f), new Vector2(0.45f, 0.2f), 0.05f);
+        float barrel = UiSprites.RoundedBox(p - new Vector2(0.45f, 0.15f), new Vector2(0.4f, 0.07f), 0.03f);
+        float grip = UiSprites.RoundedBox(p - new Vector2(-0.45f, -0.3f), new Vector2(0.12f, 0.28f), 0.04f);
+        float mag = UiSprites.RoundedBox(p - new Vector2(-0.05f, -0.25f), new Vector2(0.09f, 0.2f), 0.03f);
+        return MathF.Min(MathF.Min(body, barrel), MathF.Min(grip, mag));
+    }));
+
+    public static Sprite Star => star.Value;
+    public static Sprite Gun => gun.Value;
     public static Sprite Share => share.Value;
     public static Sprite Power => power.Value;
     public static Sprite People => group.Value;

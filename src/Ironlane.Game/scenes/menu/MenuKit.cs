@@ -54,8 +54,8 @@ public sealed class MenuKit
     /// <summary>A title of a screen with a thin accent underline.</summary>
     public void Heading(SceneObject parent, string name, string text, Vector2 anchor, Vector2 position, float width, float fontSize = 64)
     {
-        UiKit.Text(scene, parent, name, text, anchor, position, new Vector2(width, fontSize * 1.4f), fontSize, UiKit.TextColor, TextAnchor.MiddleLeft, outline: true);
-        var line = UiKit.Panel(scene, parent, name + " line", anchor, position + new Vector2(0, -fontSize * 0.8f), new Vector2(160, 6), UiKit.Accent, UiSprites.Rounded(3));
+        UiKit.Text(scene, parent, name, text, anchor, position, new Vector2(width, fontSize * 1.3f), fontSize, UiKit.TextColor, TextAnchor.MiddleLeft, outline: true);
+        var line = UiKit.Panel(scene, parent, name + " line", anchor, position + new Vector2(0, -fontSize * 1.35f), new Vector2(160, 6), UiKit.Accent, UiSprites.Rounded(3));
         line.raycastTarget = false;
     }
 

@@ -49,13 +49,13 @@ public sealed class Showroom
         Solid(scene, "floor", Primitives.Cube, new Vector3(X, -0.05f, 8f), new Vector3(80f, 0.1f, 60f), new Color(0.055f, 0.06f, 0.075f));
         Solid(scene, "back wall", Primitives.Cube, new Vector3(X, 6f, 16f), new Vector3(60f, 12f, 0.5f), new Color(0.07f, 0.075f, 0.09f));
         for (int i = -3; i <= 3; i++)
-            Glow(scene, "wall light " + (i + 3), Primitives.Cube, new Vector3(X + i * 5f, 4.2f, 15.6f), new Vector3(3.2f, 0.12f, 0.1f), UiKit.Accent * 0.9f);
+            Glow(scene, "wall light " + (i + 3), Primitives.Cube, new Vector3(X + i * 5f, 0.7f, 15.6f), new Vector3(3.2f, 0.12f, 0.1f), UiKit.Accent * 0.9f);
         Solid(scene, "pedestal", Primitives.Cylinder, new Vector3(X, 0.15f, 0f), new Vector3(6.6f, 0.3f, 6.6f), new Color(0.13f, 0.14f, 0.17f));
         Glow(scene, "pedestal rim", Primitives.Cylinder, new Vector3(X, 0.07f, 0f), new Vector3(6.9f, 0.1f, 6.9f), UiKit.Accent * 0.55f);
 
         // Shown in the weapon shop only: a blue halo and a spot on the car.
         s.showcase = scene.Create("carandguns");
-        Glow(scene, "showcase halo", Primitives.Cylinder, new Vector3(X, 0.02f, 0f), new Vector3(8.4f, 0.02f, 8.4f), UiKit.AccentAlt * 0.35f, s.showcase.transform);
+        Glow(scene, "showcase halo", Primitives.Cylinder, new Vector3(X, 0.02f, 0f), new Vector3(8.4f, 0.02f, 8.4f), UiKit.AccentAlt * 0.22f, s.showcase.transform);
         Lamp(scene, "showcase spot", new Vector3(X, 4.5f, -1.5f), new Color(0.8f, 0.9f, 1f), 2.2f, 9f, s.showcase.transform);
         s.showcase.SetActive(false);
 
@@ -82,7 +82,10 @@ public sealed class Showroom
             for (int side = 0; side < 2; side++)
             {
                 var mount = scene.Create("rocketmount" + side, holder.transform);
-                mount.transform.localPosition = new Vector3(side == 0 ? -0.72f : 0.72f, 1.55f, -1.25f);
+                // Launchers ride low at the sides of the roof, behind the guns.
+                var gunAt = VehicleModels.GunMount(c, side);
+                mount.transform.localPosition = new Vector3(side == 0 ? -0.78f : 0.78f, gunAt.Y - 0.12f, gunAt.Z - 1.0f);
+                mount.transform.localScale = new Vector3(0.7f, 0.7f, 0.7f);
                 var models = Models(scene, mount, VehicleModels.RocketCount, (r, name) => VehicleModels.RocketObject(scene, mount.transform, r, name), "rocket");
                 s.rocketMounts.Add(mount.AddComponent<weaponsoptns>(w => w.rocketarray = models));
                 rocketPlay.Add(mount.AddComponent<newgunscritp>(n => n.rocketpoints = models));
