@@ -67,10 +67,14 @@ public sealed partial class MenuBuilder
         var which = carTap.AddComponent<whichcar>();
         carTap.AddComponent<Button>().onClick.AddListener(which.tap);
 
-        kit.Icon(carpanels, "backbuttonclick", UiSprites.Back, UiKit.Bottom, V(-220, 40), 130, garage.backbuttonclick, UiKit.PanelLight);
-        kit.Icon(carpanels, "nextclick", MenuIcons.Next, UiKit.Bottom, V(-40, 40), 130, garage.nextclick, UiKit.PanelLight);
+        kit.Icon(carpanels, "backbuttonclick", UiSprites.Back, UiKit.Bottom, V(-220, 40), 130, garage.backbuttonclick, UiKit.AccentAlt);
+        kit.Icon(carpanels, "nextclick", MenuIcons.Next, UiKit.Bottom, V(-40, 40), 130, garage.nextclick, UiKit.AccentAlt);
 
         var card = kit.Card(carpanels, "car card", UiKit.Right, V(-60, 110), V(640, 520)).sceneObject;
+        // Under the lock overlays: what an owned car shows in their place.
+        var ready = UiKit.Panel(scene, card, "car ready", UiKit.Bottom, V(0, 24), V(592, 230), new Color(0.06f, 0.16f, 0.09f, 0.95f)).sceneObject;
+        UiKit.Picture(scene, ready, "car ready icon", UiSprites.Check, UiKit.Left, V(30, 0), V(90, 90), UiKit.Good);
+        kit.Text(ready, "car ready caption", "OWNED - READY TO RACE", UiKit.Left, V(140, 0), V(430, 80), 44, UiKit.TextColor, TextAnchor.MiddleLeft);
         var holders = new SceneObject[VehicleModels.CarCount];
         var specs = new SceneObject[VehicleModels.CarCount];
         for (int c = 0; c < VehicleModels.CarCount; c++)

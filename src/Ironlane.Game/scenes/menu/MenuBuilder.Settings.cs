@@ -10,10 +10,10 @@ public sealed partial class MenuBuilder
     static readonly (string key, string action)[] controls =
     {
         ("A / D  or  LEFT / RIGHT", "Steer (tilt)"),
-        ("F  or  hold GUN", "Fire the machine gun"),
+        ("F  or  hold GUN", "Fire the gun"),
         ("R  or  hold ROCKET", "Launch a rocket"),
         ("ESC", "Back / pause"),
-        ("MOUSE", "Press the buttons"),
+        ("F11", "Full screen"),
     };
 
     void BuildSettings()

@@ -24,7 +24,7 @@ public sealed partial class MenuBuilder
         wash.raycastTarget = false;
 
         kit.Text(menu, "title iron", "IRON", UiKit.TopLeft, V(70, -40), V(560, 190), 170, UiKit.TextColor, TextAnchor.MiddleLeft, outline: true);
-        kit.Text(menu, "title lane", "LANE", UiKit.TopLeft, V(560, -40), V(560, 190), 170, UiKit.Accent, TextAnchor.MiddleLeft, outline: true);
+        kit.Text(menu, "title lane", "LANE", UiKit.TopLeft, V(525, -40), V(560, 190), 170, UiKit.Accent, TextAnchor.MiddleLeft, outline: true);
         kit.Text(menu, "tagline", "ARMED STREET RACING", UiKit.TopLeft, V(80, -225), V(900, 60), 48, UiKit.TextDim, TextAnchor.MiddleLeft);
 
         var card = kit.Card(menu, "menu card", UiKit.Right, V(-70, 90), V(640, 600)).sceneObject;

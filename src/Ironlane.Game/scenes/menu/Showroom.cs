@@ -48,8 +48,6 @@ public sealed class Showroom
 
         Solid(scene, "floor", Primitives.Cube, new Vector3(X, -0.05f, 8f), new Vector3(80f, 0.1f, 60f), new Color(0.055f, 0.06f, 0.075f));
         Solid(scene, "back wall", Primitives.Cube, new Vector3(X, 6f, 16f), new Vector3(60f, 12f, 0.5f), new Color(0.07f, 0.075f, 0.09f));
-        for (int i = -3; i <= 3; i++)
-            Glow(scene, "wall light " + (i + 3), Primitives.Cube, new Vector3(X + i * 5f, 0.7f, 15.6f), new Vector3(3.2f, 0.12f, 0.1f), UiKit.Accent * 0.9f);
         Solid(scene, "pedestal", Primitives.Cylinder, new Vector3(X, 0.15f, 0f), new Vector3(6.6f, 0.3f, 6.6f), new Color(0.13f, 0.14f, 0.17f));
         Glow(scene, "pedestal rim", Primitives.Cylinder, new Vector3(X, 0.07f, 0f), new Vector3(6.9f, 0.1f, 6.9f), UiKit.Accent * 0.55f);
 
