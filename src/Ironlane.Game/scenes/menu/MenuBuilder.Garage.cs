@@ -81,7 +81,7 @@ public sealed partial class MenuBuilder
         {
             var holder = UiKit.Group(scene, card, "carslock " + c);
             // First child: the lock overlay, with the price and the way to buy.
-            var overlay = UiKit.Panel(scene, holder, "car lock " + c, UiKit.Bottom, V(0, 24), V(592, 230), new Color(0.20f, 0.07f, 0.06f, 0.95f)).sceneObject;
+            var overlay = UiKit.Panel(scene, holder, "car lock " + c, UiKit.Bottom, V(0, 24), V(592, 230), new Color(0.20f, 0.07f, 0.06f, 1f)).sceneObject;
             UiKit.Picture(scene, overlay, "car lock icon " + c, UiSprites.Lock, UiKit.TopLeft, V(24, -24), V(80, 80), UiKit.Danger);
             kit.Text(overlay, "car lock caption " + c, "LOCKED", UiKit.TopLeft, V(120, -24), V(300, 80), 56, UiKit.TextColor, TextAnchor.MiddleLeft);
             UiKit.Picture(scene, overlay, "car price icon " + c, UiSprites.Diamond, UiKit.BottomLeft, V(28, 36), V(64, 64), UiKit.DiamondBlue);
@@ -162,7 +162,7 @@ public sealed partial class MenuBuilder
             int gun = g;
             var gunCard = UiKit.Panel(scene, primary, "gun card " + g, UiKit.Top, V(0, -450 - g * 140), V(700, 126), UiKit.PanelLight).sceneObject;
             // First child: the lock overlay with the price and the buy button.
-            var overlay = UiKit.Panel(scene, gunCard, "gun lock " + g, UiKit.Right, V(-8, 0), V(340, 110), new Color(0.20f, 0.07f, 0.06f, 0.95f)).sceneObject;
+            var overlay = UiKit.Panel(scene, gunCard, "gun lock " + g, UiKit.Right, V(-8, 0), V(340, 110), new Color(0.20f, 0.07f, 0.06f, 1f)).sceneObject;
             UiKit.Picture(scene, overlay, "gun lock icon " + g, UiSprites.Lock, UiKit.Left, V(12, 0), V(48, 48), UiKit.Danger);
             var price = kit.Text(overlay, "gun price " + g, MenuEconomy.GunPrices[g].ToString(), UiKit.Left, V(64, 0), V(110, 70), 44, UiKit.Gold, TextAnchor.MiddleLeft);
             price.sceneObject.SetActive(false);
