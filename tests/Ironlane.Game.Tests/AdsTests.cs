@@ -34,6 +34,14 @@ public class AdsTests
         Assert.True(sim.Log.Contains("REWARDED AD IS SHOWING"));
         Assert.Same(sim.Context.Ads.rewardedVideo, sim.Context.Ads.overlay);
         Assert.Equal(AdConfig.DefaultRewardedId, sim.Context.Ads.rewardedVideo.loadedFor);
+
+        // Nothing asks for a new video after one was shown.
+        int requests = sim.Context.Ads.requestCount;
+        sim.Run(6f);
+        Assert.Null(sim.Context.Ads.overlay);
+        ads.showRewarededAD();
+        Assert.Equal(requests, sim.Context.Ads.requestCount);
+        Assert.Equal(2, sim.Log.CountOf("REWARDED AD IS NOT LOADED"));
     }
 
     [Fact]

@@ -127,4 +127,18 @@ public class FrontEndLoadingTests
         sim.Run(1.5f);
         Assert.Equal(1f, fill.bar.fillAmount);
     }
+
+    [Theory]
+    [InlineData(-1, "race")]
+    [InlineData(0, "menu")]
+    public void Loadnew_loads_the_scene_its_holder_names(int target, string endsIn)
+    {
+        GameStatics.Reset();
+        var table = new SceneTable()
+            .Add("menu", s => s.Create("menu marker"))
+            .Add("race", s => LoadingPanels.ToScene(s, Content.UiKit.Canvas(s), "toscene", target).SetActive(true));
+        using var sim = new Simulation(table, 1);
+        sim.Run(1.5f);
+        Assert.Equal(endsIn, sim.Scene.name);
+    }
 }
