@@ -13,7 +13,10 @@ public static class GameStatics
     public static void Reset()
     {
         // front end and ads
-
+        Ironlane.Game.FrontEnd.MainM.loadscenenum = 0;
+        Ironlane.Game.FrontEnd.Selectguns.gunbackclick = false;
+        Ironlane.Game.FrontEnd.weaponsoptns.istrue = false;
+        Ironlane.Game.Ads.AdsManager.instance = null;
 
         // race scenes and opponents
 
