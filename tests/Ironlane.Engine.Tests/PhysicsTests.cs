@@ -176,6 +176,32 @@ public class PhysicsTests
     }
 
     [Fact]
+    public void Resizing_and_rescaling_reshape_colliders_in_place()
+    {
+        SceneObject pad = null!, crate = null!;
+        using var sim = Simulation.Of(s =>
+        {
+            pad = Box(s, "pad", new Vector3(0, -0.5f, 0), new Vector3(2, 1, 2));
+            crate = Box(s, "crate", new Vector3(0, 1, 0), Vector3.One);
+            Body(crate);
+        });
+        sim.Run(1f);
+        var physics = sim.Scene.physics;
+        Assert.False(physics.Raycast(new Vector3(3, 5, 0), -Vector3.UnitY, 10f, out _));
+
+        pad.GetComponent<BoxCollider>()!.size = new Vector3(8, 1, 2);
+        Assert.True(physics.Raycast(new Vector3(3, 5, 0), -Vector3.UnitY, 10f, out var hit));
+        Assert.Equal(5f, hit.distance, 3);
+
+        pad.transform.localScale = new Vector3(1, 3, 1); // 8 x 3 x 2 around y -0.5: top at 1
+        crate.transform.localScale = new Vector3(2, 2, 2);
+        sim.Run(1.5f);
+        Assert.True(physics.Raycast(new Vector3(3, 5, 0), -Vector3.UnitY, 10f, out hit));
+        Assert.Equal(4f, hit.distance, 3);
+        Assert.Equal(2f, crate.transform.position.Y, 1); // a 2 m crate resting on the raised top
+    }
+
+    [Fact]
     public void A_body_that_goes_non_finite_is_logged_and_reset()
     {
         RigidBody b = null!;
@@ -188,6 +214,11 @@ public class PhysicsTests
         Assert.Equal(new Vector3(1, 2, 3), b.transform.position);
         Assert.Equal(Vector3.Zero, b.velocity);
         sim.Step();
+        Assert.Equal(new Vector3(1, 2, 3), b.transform.position);
+
+        b.transform.position = new Vector3(float.PositiveInfinity, 0, 0);
+        sim.Step();
+        Assert.True(sim.Log.Contains("physics: 'glitch' was moved to a non-finite place and was put back"));
         Assert.Equal(new Vector3(1, 2, 3), b.transform.position);
     }
 

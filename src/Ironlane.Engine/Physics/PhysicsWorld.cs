@@ -37,6 +37,8 @@ public sealed class PhysicsWorld : IDisposable
         /// <summary>The body of a collider without a RigidBody: static, placed at the collider's centre.</summary>
         public JBody? staticBody;
         public bool trigger, built;
+        /// <summary>Size, radius or centre changed: resize and re-place the shape at the next step.</summary>
+        public bool reshape;
         public int version = int.MinValue;
         public Vector3 scale;
         /// <summary>The parent when last placed: a new parent may mean a new body.</summary>
@@ -142,6 +144,7 @@ public sealed class PhysicsWorld : IDisposable
     {
         var h = c.handle;
         if (h == null || !h.built) return;
+        if (c.isTrigger == h.trigger) { h.reshape = true; return; }
         Detach(h);
         unbuilt = true; structureDirty = true;
     }
@@ -332,7 +335,7 @@ public sealed class PhysicsWorld : IDisposable
         {
             var h = shapes[i];
             var t = h.transform;
-            if (t.version == h.version || !h.built) continue;
+            if ((t.version == h.version && !h.reshape) || !h.built) continue;
             h.version = t.version;
             if (t.Parent != h.parent)
             {
@@ -342,28 +345,30 @@ public sealed class PhysicsWorld : IDisposable
                 if (owner != null) UpdateMass(owner);
                 continue;
             }
-            if (t.lossyScale != h.scale) { Rebuild(h); continue; }
+            bool resized = h.reshape || t.lossyScale != h.scale;
+            if (resized)
+            {
+                // In place: scale animations and size changes must not rebuild shapes every step.
+                h.reshape = false;
+                h.scale = t.lossyScale;
+                h.collider.Resize(h.shape!.OriginalShape, Abs(h.scale));
+                if (h.owner != null) UpdateMass(h.owner);
+            }
             if (h.owner == null)
             {
                 var sb = h.staticBody!;
+                if (!J.Finite(t.position) || !J.Finite(t.rotation)) continue; // stays where it last was
+                if (resized) h.shape!.Translation = JVector.Zero;
                 sb.Position = J.V(t.TransformPoint(h.collider.center));
                 sb.Orientation = J.Q(t.rotation);
             }
-            else if (h.collider.sceneObject != h.owner.component.sceneObject)
+            else if (resized || h.collider.sceneObject != h.owner.component.sceneObject)
             {
                 LocalPlacement(h, h.owner, out var translation, out var rotation);
                 h.shape!.Translation = translation;
                 h.shape.Transformation = rotation;
             }
         }
-    }
-
-    void Rebuild(ShapeHandle h)
-    {
-        var owner = h.owner;
-        Detach(h);
-        Build(h, owner);
-        if (owner != null) UpdateMass(owner);
     }
 
     void PushBodies(float dt)
@@ -375,6 +380,13 @@ public sealed class PhysicsWorld : IDisposable
             var jb = b.body!;
             var t = c.transform;
             if (jb.AffectedByGravity != c.useGravity) jb.AffectedByGravity = c.useGravity;
+            if (t.version != c.writtenVersion && !(J.Finite(t.position) && J.Finite(t.rotation)))
+            {
+                scene.context.Log.Warn($"physics: '{c.name}' was moved to a non-finite place and was put back");
+                t.position = J.V(jb.Position);
+                t.rotation = J.Q(jb.Orientation);
+                c.writtenVersion = t.version;
+            }
             if (c.isKinematic)
             {
                 c.pendingForce = c.pendingTorque = c.pendingAngularImpulse = c.pendingAngularAcceleration = Vector3.Zero;
