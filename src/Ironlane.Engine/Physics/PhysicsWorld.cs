@@ -315,16 +315,21 @@ public sealed class PhysicsWorld : IDisposable
     /// <summary>One fixed step of dt seconds.</summary>
     internal void Step(float dt)
     {
-        Sync();
-        if (world == null) return;
-        PushColliders();
-        PushBodies(dt);
-        world.Step(dt, multiThread: false);
-        PullBodies();
-        pairs.BeginStep();
-        CollectContacts();
-        CollectTriggers();
-        pairs.EndStep();
+        try
+        {
+            Sync();
+            if (world == null) return;
+            PushColliders();
+            PushBodies(dt);
+            world.Step(dt, multiThread: false);
+            PullBodies();
+            pairs.BeginStep();
+            CollectContacts();
+            CollectTriggers();
+            pairs.EndStep();
+        }
+        catch (Exception e) { scene.context.ReportError(null, "physics step", e); }
+        // Handlers are guarded one by one.
         pairs.Deliver();
     }
 
@@ -359,8 +364,11 @@ public sealed class PhysicsWorld : IDisposable
                 var sb = h.staticBody!;
                 if (!J.Finite(t.position) || !J.Finite(t.rotation)) continue; // stays where it last was
                 if (resized) h.shape!.Translation = JVector.Zero;
-                sb.Position = J.V(t.TransformPoint(h.collider.center));
-                sb.Orientation = J.Q(t.rotation);
+                // Placing a body drops its cached contacts: only when it truly moved.
+                JVector p = J.V(t.TransformPoint(h.collider.center));
+                JQuaternion q = J.Q(t.rotation);
+                if (resized || !p.Equals(sb.Position)) sb.Position = p;
+                if (resized || !q.Equals(sb.Orientation)) sb.Orientation = q;
             }
             else if (resized || h.collider.sceneObject != h.owner.component.sceneObject)
             {
@@ -402,8 +410,10 @@ public sealed class PhysicsWorld : IDisposable
             if (t.version != c.writtenVersion)
             {
                 // A component moved the body: teleport, keeping its velocity.
-                jb.Position = J.V(t.position);
-                jb.Orientation = J.Q(t.rotation);
+                JVector p = J.V(t.position);
+                JQuaternion q = J.Q(t.rotation);
+                if (!p.Equals(jb.Position)) jb.Position = p;
+                if (!q.Equals(jb.Orientation)) jb.Orientation = q;
                 c.writtenVersion = t.version;
             }
             Vector3 v = c.vel, w = c.angVel;
