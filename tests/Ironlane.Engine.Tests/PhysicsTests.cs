@@ -130,6 +130,28 @@ public class PhysicsTests
     }
 
     [Fact]
+    public void A_body_at_rest_for_long_still_meets_a_static_collider_moved_into_it()
+    {
+        var heard = new List<string>();
+        SceneObject door = null!;
+        using var sim = Simulation.Of(s =>
+        {
+            Ground(s);
+            Body(Box(s, "sleeper", new Vector3(0, 0.5f, 0), Vector3.One, heard));
+            door = Box(s, "door", new Vector3(-3, 1, 0), new Vector3(0.2f, 2, 2), heard);
+        });
+        sim.Run(8f);
+        heard.Clear();
+        for (int i = 0; i < 30; i++)
+        {
+            door.transform.position += new Vector3(0.1f, 0, 0);
+            sim.Step();
+        }
+        Assert.Contains("sleeper:Enter:door", heard);
+        Assert.Contains("door:Enter:sleeper", heard);
+    }
+
+    [Fact]
     public void A_ray_passes_through_triggers_and_stops_at_the_nearest_solid()
     {
         using var sim = Simulation.Of(s =>
