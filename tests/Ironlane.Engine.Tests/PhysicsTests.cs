@@ -361,6 +361,22 @@ public class PhysicsTests
     }
 
     [Fact]
+    public void Leaving_a_scene_sends_no_exits()
+    {
+        var heard = new List<string>();
+        var table = new SceneTable()
+            .Add("yard", s => { Ground(s, heard); Body(Box(s, "crate", new Vector3(0, 0.5f, 0), Vector3.One, heard)); })
+            .Add("empty", _ => { });
+        using var sim = new Simulation(table, 0);
+        sim.Run(0.5f);
+        Assert.Equal(2, heard.Count);
+        sim.Context.Scenes.LoadScene(1);
+        sim.Step();
+        Assert.Equal("empty", sim.Scene.name);
+        Assert.Equal(2, heard.Count);
+    }
+
+    [Fact]
     public void Colliders_join_the_body_above_them_when_it_arrives_or_they_are_parented_under_it()
     {
         SceneObject crate = null!, lid = null!;
