@@ -305,7 +305,7 @@ public sealed class PhysicsWorld : IDisposable
         if (jb == null) return;
         float mass = h.component.mass;
         try { jb.SetMassInertia(mass); }
-        catch (ArgumentException) { jb.SetMassInertia(JSymmetricMatrix.Identity * mass, mass, false); }
+        catch (Exception) { jb.SetMassInertia(JSymmetricMatrix.Identity * mass, mass, false); } // degenerate shapes
     }
 
     static Vector3 Abs(Vector3 v) => new(MathF.Abs(v.X), MathF.Abs(v.Y), MathF.Abs(v.Z));
