@@ -19,6 +19,12 @@ public static class GameStatics
 
 
         // dial mini-game
+        Velmora.Corvane.ScreenShake.originPosition = default;
+        Velmora.Corvane.ScreenShake.originRotation = System.Numerics.Quaternion.Identity;
+        Velmora.Corvane.ScreenShake.shakeDecay = 0.002f;
+        Velmora.Corvane.ScreenShake.shakeIntensity = 0f;
+        Velmora.Corvane.ScreenShake.isShaking = false;
+        Velmora.Corvane.ScreenMove.isMoving = false;
 
 
     }

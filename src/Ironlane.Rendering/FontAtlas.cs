@@ -1,0 +1,120 @@
+using Raylib_cs;
+
+namespace Ironlane.Rendering;
+
+/// <summary>A font rasterised once at a large size, drawn scaled with filtering; metrics for layout.</summary>
+sealed unsafe class FontAtlas : IGlyphMetrics, IDisposable
+{
+    const int LoadSize = 64;
+    static readonly string[] BoldFiles =
+    {
+        "/usr/share/fonts/truetype/dejavu/DejaVuSans-Bold.ttf",
+        "/usr/share/fonts/dejavu/DejaVuSans-Bold.ttf",
+        "/usr/share/fonts/TTF/DejaVuSans-Bold.ttf",
+        "/usr/share/fonts/truetype/liberation2/LiberationSans-Bold.ttf",
+        "/usr/share/fonts/truetype/liberation/LiberationSans-Bold.ttf",
+        "/usr/share/fonts/liberation-sans/LiberationSans-Bold.ttf",
+        "/usr/share/fonts/truetype/noto/NotoSans-Bold.ttf",
+        "/usr/share/fonts/noto/NotoSans-Bold.ttf",
+    };
+    static readonly string[] RegularFiles =
+    {
+        "/usr/share/fonts/truetype/dejavu/DejaVuSans.ttf",
+        "/usr/share/fonts/dejavu/DejaVuSans.ttf",
+        "/usr/share/fonts/TTF/DejaVuSans.ttf",
+        "/usr/share/fonts/truetype/liberation2/LiberationSans-Regular.ttf",
+        "/usr/share/fonts/truetype/liberation/LiberationSans-Regular.ttf",
+        "/usr/share/fonts/liberation-sans/LiberationSans-Regular.ttf",
+        "/usr/share/fonts/truetype/noto/NotoSans-Regular.ttf",
+        "/usr/share/fonts/noto/NotoSans-Regular.ttf",
+    };
+
+    readonly Font font;
+    readonly bool owned;
+    readonly int[] lowMap = new int[0x250];
+    readonly Dictionary<int, int> highMap = new();
+    readonly int fallback;
+
+    public readonly string source;
+    public float baseSize => font.BaseSize;
+    public uint textureId => font.Texture.Id;
+    public int textureWidth => font.Texture.Width;
+    public int textureHeight => font.Texture.Height;
+    public float padding => font.GlyphPadding;
+
+    FontAtlas(Font font, bool owned, string source)
+    {
+        this.font = font;
+        this.owned = owned;
+        this.source = source;
+        Array.Fill(lowMap, -1);
+        for (int i = 0; i < font.GlyphCount; i++)
+        {
+            int cp = font.Glyphs[i].Value;
+            if (cp >= 0 && cp < lowMap.Length) { if (lowMap[cp] < 0) lowMap[cp] = i; }
+            else highMap.TryAdd(cp, i);
+        }
+        fallback = lowMap['?'] >= 0 ? lowMap['?'] : 0;
+    }
+
+    public static FontAtlas Load(bool bold)
+    {
+        string? path = (bold ? BoldFiles : RegularFiles).FirstOrDefault(File.Exists) ?? AnyFont(bold);
+        if (path != null)
+        {
+            var cps = Codepoints();
+            Font f;
+            fixed (int* p = cps)
+            fixed (byte* name = System.Text.Encoding.UTF8.GetBytes(path + "\0"))
+                f = Raylib.LoadFontEx((sbyte*)name, LoadSize, p, cps.Length);
+            if (f.GlyphCount > 0 && f.Texture.Id != 0 && f.Texture.Id != Raylib.GetFontDefault().Texture.Id)
+            {
+                Raylib.GenTextureMipmaps(&f.Texture);
+                Raylib.SetTextureFilter(f.Texture, TextureFilter.Trilinear);
+                return new FontAtlas(f, true, path);
+            }
+        }
+        var d = Raylib.GetFontDefault();
+        Raylib.SetTextureFilter(d.Texture, TextureFilter.Bilinear);
+        return new FontAtlas(d, false, "raylib default");
+    }
+
+    /// <summary>Some TTF under the system font folder, bold ones first when asked.</summary>
+    static string? AnyFont(bool bold)
+    {
+        try
+        {
+            if (!Directory.Exists("/usr/share/fonts")) return null;
+            var files = Directory.EnumerateFiles("/usr/share/fonts", "*.ttf", SearchOption.AllDirectories).Take(200).ToList();
+            return files.FirstOrDefault(f => bold == f.Contains("Bold", StringComparison.OrdinalIgnoreCase)) ?? files.FirstOrDefault();
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { return null; }
+    }
+
+    static int[] Codepoints()
+    {
+        var list = new List<int>();
+        for (int c = 32; c < 127; c++) list.Add(c);
+        for (int c = 160; c < 384; c++) list.Add(c);
+        list.AddRange(new[] { 0x2013, 0x2014, 0x2018, 0x2019, 0x201C, 0x201D, 0x2022, 0x2026, 0x20AC, 0x2122, 0x2190, 0x2191, 0x2192, 0x2193,
+            0x2605, 0x2606, 0x2713, 0x2715, 0x2716, 0x25B6, 0x25C0, 0x25B2, 0x25BC, 0x2665, 0x221E, 0x00D7 });
+        return list.Distinct().ToArray();
+    }
+
+    public int GlyphIndex(int codepoint)
+    {
+        if (codepoint >= 0 && codepoint < lowMap.Length) { int i = lowMap[codepoint]; return i >= 0 ? i : fallback; }
+        return highMap.TryGetValue(codepoint, out int g) ? g : fallback;
+    }
+
+    public float Advance(int glyph)
+    {
+        var g = font.Glyphs[glyph];
+        return g.AdvanceX != 0 ? g.AdvanceX : font.Recs[glyph].Width;
+    }
+
+    public Rectangle Rec(int glyph) => font.Recs[glyph];
+    public GlyphInfo Info(int glyph) => font.Glyphs[glyph];
+
+    public void Dispose() { if (owned) Raylib.UnloadFont(font); }
+}

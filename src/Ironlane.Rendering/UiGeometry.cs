@@ -1,0 +1,94 @@
+using System.Numerics;
+using Ironlane.Engine;
+
+namespace Ironlane.Rendering;
+
+/// <summary>The shapes UI images are cut into: aspect fitting, nine-slice grids and fills. Pure arithmetic.</summary>
+public static class UiGeometry
+{
+    /// <summary>Shrinks the rect to the sprite's aspect, keeping the pivot point where it is.</summary>
+    public static Rect PreserveAspect(Rect r, float spriteWidth, float spriteHeight, Vector2 pivot)
+    {
+        if (spriteWidth <= 0 || spriteHeight <= 0 || r.width <= 0 || r.height <= 0) return r;
+        float spriteRatio = spriteWidth / spriteHeight, rectRatio = r.width / r.height;
+        if (rectRatio > spriteRatio)
+        {
+            float w = r.height * spriteRatio;
+            return new Rect(new Vector2(r.x + (r.width - w) * pivot.X, r.y), new Vector2(w, r.height));
+        }
+        float h = r.width / spriteRatio;
+        return new Rect(new Vector2(r.x, r.y + (r.height - h) * pivot.Y), new Vector2(r.width, h));
+    }
+
+    /// <summary>Grid lines of a nine-slice: four x and y positions and the matching texture coordinates.
+    /// Borders (left, bottom, right, top) are sprite pixels drawn one to one, shrunk when the rect is smaller.</summary>
+    public static void NineSlice(Rect r, Vector4 border, float spriteWidth, float spriteHeight,
+        Span<float> xs, Span<float> ys, Span<float> us, Span<float> vs)
+    {
+        float l = border.X, b = border.Y, rt = border.Z, t = border.W;
+        if (l + rt > r.width && l + rt > 0) { float k = r.width / (l + rt); l *= k; rt *= k; }
+        if (b + t > r.height && b + t > 0) { float k = r.height / (b + t); b *= k; t *= k; }
+        xs[0] = r.xMin; xs[1] = r.xMin + l; xs[2] = r.xMax - rt; xs[3] = r.xMax;
+        ys[0] = r.yMin; ys[1] = r.yMin + b; ys[2] = r.yMax - t; ys[3] = r.yMax;
+        us[0] = 0; us[1] = border.X / spriteWidth; us[2] = 1 - border.Z / spriteWidth; us[3] = 1;
+        vs[0] = 0; vs[1] = border.Y / spriteHeight; vs[2] = 1 - border.W / spriteHeight; vs[3] = 1;
+    }
+
+    /// <summary>The part of the rect a horizontal or vertical fill shows, with its texture window (u0, v0, u1, v1).</summary>
+    public static Rect LinearFill(Rect r, FillMethod method, int origin, float amount, out Vector4 uv)
+    {
+        amount = Math.Clamp(amount, 0f, 1f);
+        if (method == FillMethod.Vertical)
+        {
+            float h = r.height * amount;
+            if (origin == 1) { uv = new Vector4(0, 1 - amount, 1, 1); return new Rect(new Vector2(r.x, r.yMax - h), new Vector2(r.width, h)); }
+            uv = new Vector4(0, 0, 1, amount);
+            return new Rect(r.min, new Vector2(r.width, h));
+        }
+        float w = r.width * amount;
+        if (origin == 1) { uv = new Vector4(1 - amount, 0, 1, 1); return new Rect(new Vector2(r.xMax - w, r.y), new Vector2(w, r.height)); }
+        uv = new Vector4(0, 0, amount, 1);
+        return new Rect(r.min, new Vector2(w, r.height));
+    }
+
+    /// <summary>
+    /// Outline of a clockwise radial fill as points on the rect's edge, starting at the origin side
+    /// (0 top, 1 right, 2 bottom, 3 left); the fill is the fan from the centre through them.
+    /// Returns the number of points written (at most 10).
+    /// </summary>
+    public static int RadialFill(Rect r, int origin, float amount, Span<Vector2> points)
+    {
+        amount = Math.Clamp(amount, 0f, 1f);
+        if (amount <= 0f || r.width <= 0 || r.height <= 0) return 0;
+        float hw = r.width / 2, hh = r.height / 2;
+        float start = (origin & 3) * MathF.PI / 2;
+        float span = amount * MathF.Tau;
+        float corner = MathF.Atan2(hw, hh);
+        Span<float> corners = stackalloc float[] { corner, MathF.PI - corner, MathF.PI + corner, MathF.Tau - corner };
+        int n = 0;
+        points[n++] = EdgePoint(r.center, hw, hh, start);
+        // corners come round once per turn, measured from the start
+        Span<float> cuts = stackalloc float[4];
+        int cutCount = 0;
+        for (int i = 0; i < 4; i++)
+        {
+            float a = corners[i] - start;
+            while (a <= 0) a += MathF.Tau;
+            if (a < span) cuts[cutCount++] = a;
+        }
+        cuts[..cutCount].Sort();
+        for (int i = 0; i < cutCount; i++) points[n++] = EdgePoint(r.center, hw, hh, start + cuts[i]);
+        points[n++] = EdgePoint(r.center, hw, hh, start + span);
+        return n;
+    }
+
+    /// <summary>Where a ray from the centre, clockwise from straight up by the angle, leaves the rect.</summary>
+    public static Vector2 EdgePoint(Vector2 c, float hw, float hh, float angle)
+    {
+        float dx = MathF.Sin(angle), dy = MathF.Cos(angle);
+        float tx = MathF.Abs(dx) > 1e-6f ? hw / MathF.Abs(dx) : float.MaxValue;
+        float ty = MathF.Abs(dy) > 1e-6f ? hh / MathF.Abs(dy) : float.MaxValue;
+        float t = MathF.Min(tx, ty);
+        return new Vector2(c.X + dx * t, c.Y + dy * t);
+    }
+}
