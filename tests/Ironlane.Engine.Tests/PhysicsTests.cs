@@ -223,6 +223,33 @@ public class PhysicsTests
         Assert.Equal(2f, crate.transform.position.Y, 1); // a 2 m crate resting on the raised top
     }
 
+    [Theory]
+    [InlineData("sphere", 1f, 0.5f)]
+    [InlineData("sphere", 3f, 1.5f)]
+    [InlineData("capsule", 1f, 1f)]   // radius 0.5, height 2 overall, standing on end
+    [InlineData("capsule", 2f, 2f)]
+    [InlineData("box", 2f, 1f)]
+    public void Each_shape_rests_on_the_ground_at_its_scaled_half_height(string kind, float scale, float restY)
+    {
+        SceneObject o = null!;
+        using var sim = Simulation.Of(s =>
+        {
+            Ground(s);
+            o = s.Create(kind);
+            o.transform.position = new Vector3(0, 4, 0);
+            o.transform.localScale = new Vector3(scale, scale, scale);
+            switch (kind)
+            {
+                case "sphere": o.AddComponent<SphereCollider>(); break;
+                case "capsule": o.AddComponent<CapsuleCollider>(); break;
+                default: o.AddComponent<BoxCollider>(); break;
+            }
+            Body(o, b => b.constraints = RigidbodyConstraints.FreezeRotation);
+        });
+        sim.Run(2.5f);
+        Assert.Equal(restY, o.transform.position.Y, 1);
+    }
+
     [Fact]
     public void A_body_that_goes_non_finite_is_logged_and_reset()
     {
