@@ -1,7 +1,6 @@
 using System.Numerics;
 using Ironlane.Engine;
 
-#pragma warning disable CS8981 // the class keeps its given lower-case name
 
 namespace Ironlane.Game.FrontEnd;
 

@@ -2,7 +2,6 @@ using System.Numerics;
 using Ironlane.Engine;
 using Ironlane.Game.State;
 
-#pragma warning disable CS8981 // the class keeps its given lower-case name
 
 namespace Ironlane.Game.FrontEnd;
 

@@ -1,6 +1,5 @@
 using Ironlane.Engine;
 
-#pragma warning disable CS8981 // the class keeps its given lower-case name
 
 namespace Ironlane.Game.FrontEnd;
 

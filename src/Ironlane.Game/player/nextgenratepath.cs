@@ -1,6 +1,5 @@
 using Ironlane.Engine;
 
-#pragma warning disable CS8981 // the class keeps the name the game uses for it
 
 namespace Ironlane.Game.Player;
 

@@ -1,7 +1,6 @@
 using System.Numerics;
 using Ironlane.Engine;
 
-#pragma warning disable CS8981 // the class keeps the name the game uses for it
 
 namespace Ironlane.Game.Player;
 
