@@ -18,7 +18,21 @@ public static class GameStatics
         Ironlane.Game.FrontEnd.weaponsoptns.istrue = false;
         Ironlane.Game.Ads.AdsManager.instance = null;
 
-        // race scenes and opponents
+        // player weapons and health
+        Ironlane.Game.Player.damageplayer.instance = null;
+        Ironlane.Game.Player.damageplayer.isOnce = false;
+
+
+
+        // duel: rival, enemy guns and cars
+        Ironlane.Game.Opponents.CarAI.carfire = false;
+        Ironlane.Game.Opponents.EnemyCarDamageManager.count = 0;
+
+
+
+        // battle: helicopters, spawners, impacts
+        Ironlane.Game.Opponents.heli.move = false;
+
 
 
         // dial mini-game
