@@ -33,23 +33,20 @@ public static class TitleScene
         var cam = scene.Create("Main Camera");
         cam.tag = "MainCamera";
         cam.AddComponent<Camera>(c => { c.fieldOfView = 45f; c.clearFlags = CameraClear.Sky; });
-        cam.transform.position = new Vector3(5.6f, 2.5f, 7.2f);
-        cam.transform.LookAt(new Vector3(0, 0.75f, 0));
+        cam.transform.position = new Vector3(4.7f, 2.2f, 6.1f);
+        cam.transform.LookAt(new Vector3(0, 1.15f, 0));
 
+        // Key light from above the camera's left, a cool fill from the right.
         var sun = scene.Create("sun");
-        sun.transform.eulerAngles = new Vector3(38, -140, 0);
-        sun.AddComponent<Light>(l => { l.type = LightType.Directional; l.color = new Color(1.0f, 0.88f, 0.72f); l.intensity = 1.1f; });
+        sun.transform.eulerAngles = new Vector3(40, 146, 0);
+        sun.AddComponent<Light>(l => { l.type = LightType.Directional; l.color = new Color(1.0f, 0.86f, 0.70f); l.intensity = 1.05f; });
         var fill = scene.Create("fill light");
-        fill.transform.position = new Vector3(-5, 3.5f, 4);
-        fill.AddComponent<Light>(l => { l.type = LightType.Point; l.color = new Color(0.45f, 0.6f, 1.0f); l.intensity = 0.8f; l.range = 16f; });
-        var rim = scene.Create("rim light");
-        rim.transform.position = new Vector3(2, 4, -6);
-        rim.AddComponent<Light>(l => { l.type = LightType.Point; l.color = new Color(1.0f, 0.55f, 0.3f); l.intensity = 0.9f; l.range = 14f; });
+        fill.transform.eulerAngles = new Vector3(18, -72, 0);
+        fill.AddComponent<Light>(l => { l.type = LightType.Directional; l.color = new Color(0.45f, 0.55f, 0.85f); l.intensity = 0.45f; });
 
         var ground = scene.Create("ground");
         ground.tag = "ground";
-        ground.transform.localScale = new Vector3(400, 1, 400);
-        ground.AddComponent<MeshRenderer>(r => { r.mesh = Primitives.Plane; r.material.color = new Color(0.22f, 0.21f, 0.22f); r.castShadows = false; });
+        ground.AddComponent<MeshRenderer>(r => { r.mesh = GroundMesh(); r.castShadows = false; });
 
         var table = scene.Create("turntable");
         table.AddComponent<MeshRenderer>(r => r.mesh = TurntableMesh());
@@ -63,8 +60,25 @@ public static class TitleScene
         var canvas = UiKit.Canvas(scene);
         UiKit.Text(scene, canvas, "title", "IRONLANE", UiKit.Top, new Vector2(0, -70), new Vector2(1400, 200),
             fontSize: 160, color: UiKit.TextColor, outline: true);
-        UiKit.Text(scene, canvas, "tagline", "ARMED TO THE ROAD", UiKit.Top, new Vector2(0, -250), new Vector2(1200, 70),
-            fontSize: 44, color: UiKit.Accent);
+        UiKit.Text(scene, canvas, "tagline", "ARMED TO THE ROAD", UiKit.Top, new Vector2(0, -245), new Vector2(1200, 70),
+            fontSize: 46, color: UiKit.Gold, outline: true);
+    }
+
+    /// <summary>Concrete slabs in a few shades; small tiles so that the fog, worked out per corner, fades them evenly.</summary>
+    static Mesh GroundMesh()
+    {
+        const int Tiles = 48;
+        const float Size = 8f;
+        var shades = new[] { new Color(0.30f, 0.29f, 0.30f), new Color(0.285f, 0.275f, 0.285f), new Color(0.315f, 0.305f, 0.31f) };
+        var b = new MeshBuilder();
+        float origin = -Tiles * Size / 2;
+        for (int i = 0; i < Tiles; i++)
+            for (int j = 0; j < Tiles; j++)
+            {
+                float x0 = origin + i * Size, z0 = origin + j * Size, x1 = x0 + Size, z1 = z0 + Size;
+                b.Quad(new Vector3(x0, 0, z0), new Vector3(x0, 0, z1), new Vector3(x1, 0, z1), new Vector3(x1, 0, z0), shades[(i * 7 + j * 13) % 3]);
+            }
+        return b.Build("titleground");
     }
 
     static Mesh TurntableMesh()
