@@ -88,6 +88,7 @@ public sealed class Collision
     public Transform transform => collider.transform;
     public RigidBody? rigidbody => collider.attachedRigidbody;
     public ContactPoint[] contacts { get; }
+    /// <summary>This side's velocity minus the other side's, as they were when the step began.</summary>
     public Vector3 relativeVelocity { get; }
     public ContactPoint GetContact(int i) => contacts[i];
 }

@@ -28,8 +28,9 @@ public sealed class PhysicsWorld : IDisposable
     /// <summary>Our side of one collider: its solver shape and the body that carries it.</summary>
     internal sealed class ShapeHandle
     {
-        public ShapeHandle(Collider collider, long id) { this.collider = collider; this.id = id; }
+        public ShapeHandle(Collider collider, long id) { this.collider = collider; this.id = id; transform = collider.transform; }
         public readonly Collider collider;
+        public readonly Transform transform;
         public readonly long id;
         public ColliderShape? shape;
         public BodyHandle? owner;
@@ -38,6 +39,8 @@ public sealed class PhysicsWorld : IDisposable
         public bool trigger, built;
         public int version = int.MinValue;
         public Vector3 scale;
+        /// <summary>The parent when last placed: a new parent may mean a new body.</summary>
+        public Transform? parent;
         public JBody? Host => owner != null ? owner.body : staticBody;
         /// <summary>The object of the body this collider belongs to, if any.</summary>
         public SceneObject? BodyObject => owner?.component.sceneObject;
@@ -52,16 +55,19 @@ public sealed class PhysicsWorld : IDisposable
     readonly List<IDynamicTreeProxy> candidates = new();
     readonly ContactPairs pairs;
     readonly DynamicTree.RayCastFilterPre solidOnly;
+    readonly DynamicTree.RayCastFilterPost outsideOnly;
     World? world;
     Vector3 gravityValue = new(0, -9.81f, 0);
     long nextShapeId;
-    bool rebind, unbuilt;
+    bool rebind, unbuilt, structureDirty;
 
     internal PhysicsWorld(Scene scene)
     {
         this.scene = scene;
         pairs = new ContactPairs(scene.context);
         solidOnly = proxy => proxy is ColliderShape s && !s.owner.trigger;
+        // A ray that starts inside a collider does not hit it (a gun inside its own car's hull).
+        outsideOnly = result => result.Lambda > 0;
     }
 
     public Vector3 gravity
@@ -83,7 +89,7 @@ public sealed class PhysicsWorld : IDisposable
         b.handle = new BodyHandle(b);
         b.writtenVersion = -1;
         bodies.Add(b.handle);
-        rebind = true;
+        rebind = true; structureDirty = true;
     }
 
     internal void Remove(RigidBody b)
@@ -101,7 +107,7 @@ public sealed class PhysicsWorld : IDisposable
             s.shape = null; s.owner = null; s.built = false;
         }
         h.shapes.Clear();
-        rebind = true; unbuilt = true;
+        rebind = true; unbuilt = true; structureDirty = true;
     }
 
     internal void Add(Collider c)
@@ -109,7 +115,7 @@ public sealed class PhysicsWorld : IDisposable
         if (c.handle != null) return;
         c.handle = new ShapeHandle(c, nextShapeId++);
         shapes.Add(c.handle);
-        unbuilt = true;
+        unbuilt = true; structureDirty = true;
     }
 
     internal void Remove(Collider c)
@@ -127,7 +133,7 @@ public sealed class PhysicsWorld : IDisposable
         var h = b.handle;
         if (h?.body == null) return;
         ApplySettings(h);
-        h.massDirty = true;
+        h.massDirty = true; structureDirty = true;
     }
 
     internal void OnVelocitySet(RigidBody b) { }
@@ -137,7 +143,7 @@ public sealed class PhysicsWorld : IDisposable
         var h = c.handle;
         if (h == null || !h.built) return;
         Detach(h);
-        unbuilt = true;
+        unbuilt = true; structureDirty = true;
     }
 
     // ----- building the solver side -----
@@ -158,6 +164,8 @@ public sealed class PhysicsWorld : IDisposable
     /// <summary>Creates solver bodies and shapes for what was added and rehomes colliders whose body changed.</summary>
     void Sync()
     {
+        if (!structureDirty) return;
+        structureDirty = false;
         if (bodies.Count == 0 && shapes.Count == 0 && world == null) return;
         var w = EnsureWorld();
         for (int i = 0; i < bodies.Count; i++)
@@ -230,6 +238,7 @@ public sealed class PhysicsWorld : IDisposable
         }
         h.owner = owner;
         h.version = t.version;
+        h.parent = t.Parent;
         h.built = true;
         byShapeId[h.shape.ShapeId] = h;
     }
@@ -256,6 +265,7 @@ public sealed class PhysicsWorld : IDisposable
                     h.owner.body.RemoveShape(h.shape, MassInertiaUpdateMode.Preserve);
                 h.owner.shapes.Remove(h);
                 h.owner.massDirty = true;
+                structureDirty = true;
             }
             else if (h.staticBody != null && alive) world!.Remove(h.staticBody);
         }
@@ -321,10 +331,17 @@ public sealed class PhysicsWorld : IDisposable
         for (int i = 0; i < shapes.Count; i++)
         {
             var h = shapes[i];
-            if (!h.built) continue;
-            var t = h.collider.transform;
-            if (t.version == h.version) continue;
+            var t = h.transform;
+            if (t.version == h.version || !h.built) continue;
             h.version = t.version;
+            if (t.Parent != h.parent)
+            {
+                var owner = FindOwner(h.collider);
+                Detach(h);
+                Build(h, owner);
+                if (owner != null) UpdateMass(owner);
+                continue;
+            }
             if (t.lossyScale != h.scale) { Rebuild(h); continue; }
             if (h.owner == null)
             {
@@ -360,7 +377,7 @@ public sealed class PhysicsWorld : IDisposable
             if (jb.AffectedByGravity != c.useGravity) jb.AffectedByGravity = c.useGravity;
             if (c.isKinematic)
             {
-                c.pendingForce = c.pendingTorque = c.pendingAngularImpulse = Vector3.Zero;
+                c.pendingForce = c.pendingTorque = c.pendingAngularImpulse = c.pendingAngularAcceleration = Vector3.Zero;
                 if (t.version != c.writtenVersion) MoveKinematic(b, t, dt);
                 else if (jb.Velocity.LengthSquared() > 0 || jb.AngularVelocity.LengthSquared() > 0)
                 {
@@ -385,6 +402,7 @@ public sealed class PhysicsWorld : IDisposable
                 w += J.V(JVector.Transform(angular, jb.Data.InverseInertiaWorld));
                 c.pendingTorque = c.pendingAngularImpulse = Vector3.Zero;
             }
+            if (c.pendingAngularAcceleration != Vector3.Zero) { w += c.pendingAngularAcceleration * dt; c.pendingAngularAcceleration = Vector3.Zero; }
             if (c.drag > 0) v *= MathF.Max(0f, 1f - c.drag * dt);
             if (c.angularDrag > 0) w *= MathF.Max(0f, 1f - c.angularDrag * dt);
             jb.Velocity = J.V(v);
@@ -479,7 +497,7 @@ public sealed class PhysicsWorld : IDisposable
             c.vel = v;
             c.angVel = w;
             // Moving the body moved its children: that is not a move of their colliders against the body.
-            for (int k = 0; k < b.shapes.Count; k++) b.shapes[k].version = b.shapes[k].collider.transform.version;
+            for (int k = 0; k < b.shapes.Count; k++) b.shapes[k].version = b.shapes[k].transform.version;
         }
     }
 
@@ -531,7 +549,7 @@ public sealed class PhysicsWorld : IDisposable
 
     // ----- queries -----
 
-    /// <summary>The nearest solid collider along the ray; triggers are ignored.</summary>
+    /// <summary>The nearest solid collider along the ray; triggers and colliders around the origin are ignored.</summary>
     public bool Raycast(Vector3 origin, Vector3 direction, float maxDistance, out RaycastHit hit)
     {
         hit = default;
@@ -542,7 +560,7 @@ public sealed class PhysicsWorld : IDisposable
         PushColliders();
         Vector3 dir = direction / len;
         float max = float.IsFinite(maxDistance) ? maxDistance : float.MaxValue;
-        if (!world!.DynamicTree.RayCast(J.V(origin), J.V(dir), max, solidOnly, null, out var proxy, out var normal, out float lambda))
+        if (!world!.DynamicTree.RayCast(J.V(origin), J.V(dir), max, solidOnly, outsideOnly, out var proxy, out var normal, out float lambda))
             return false;
         if (proxy is not ColliderShape s) return false;
         hit.point = origin + dir * lambda;

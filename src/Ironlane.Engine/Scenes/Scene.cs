@@ -354,8 +354,9 @@ public sealed class Scene
     /// <summary>Removes every object, as a scene change does.</summary>
     internal void Unload()
     {
-        for (int i = roots.Count - 1; i >= 0; i--) RemoveNow(roots[i]);
+        // The world goes first: an unloading scene sends no contact or trigger exits.
         physics.Dispose();
+        for (int i = roots.Count - 1; i >= 0; i--) RemoveNow(roots[i]);
         isUnloaded = true;
         Compact();
     }
