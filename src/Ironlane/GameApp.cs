@@ -47,7 +47,7 @@ public sealed class GameApp
 
         bool window = !options.headless;
         // No sound device means silence, not an error.
-        using var audio = window ? RaylibAudio.TryOpen() : null;
+        using var audio = window && RaylibHost.DisplayAvailable() ? RaylibAudio.TryOpen() : null;
         using var context = new GameContext(table, new GameContextOptions
         {
             seed = options.seed,
