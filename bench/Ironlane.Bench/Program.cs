@@ -49,7 +49,7 @@ public static class Program
         Array.Sort(times);
         double mean = times.Average();
         Console.WriteLine($"stress scene: {StressScene.Updaters} updaters ({StressScene.MovingColliders} moving colliders), " +
-                          $"{StressScene.Bodies} bodies, {StressScene.Routines} routines, {StressScene.UiElements} UI elements");
+                          $"{StressScene.Bodies} bodies, {StressScene.Triggers} trigger volumes, {StressScene.Routines} routines, {StressScene.UiElements} UI elements");
         Console.WriteLine($"frames {frames}  mean {mean:F3} ms  p50 {times[frames / 2]:F3} ms  p99 {times[(int)(frames * 0.99)]:F3} ms  max {times[^1]:F3} ms");
         Console.WriteLine($"allocated {allocated / (double)frames:F1} bytes/frame  gen0 collections {GC.CollectionCount(0) - gen0}");
         Console.WriteLine($"contacts touching {sim.Scene.physics.touchingPairs}  errors {sim.Context.errors}");

@@ -77,9 +77,10 @@ public sealed class GameApp
 
         if (options.devcam)
         {
-            // TODO(lead): wire the developer camera once src/Ironlane.Game/tools/ is on main:
-            //   devcam = scene => { if (Ironlane.Game.Tools.DevCam.Attach(scene) == null) log.Warn($"devcam: scene \"{scene.name}\" has no camera"); };
-            Action<Scene> devcam = scene => log.Warn($"devcam: the developer camera is not part of this build; scene \"{scene.name}\" is unchanged");
+            Action<Scene> devcam = scene =>
+            {
+                if (Ironlane.Game.Tools.DevCam.Attach(scene) == null) log.Warn($"devcam: scene \"{scene.name}\" has no camera");
+            };
             context.Scenes.SceneLoaded += devcam;
         }
 

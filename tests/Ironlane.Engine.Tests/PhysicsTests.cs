@@ -130,6 +130,28 @@ public class PhysicsTests
     }
 
     [Fact]
+    public void A_body_at_rest_for_long_still_meets_a_static_collider_moved_into_it()
+    {
+        var heard = new List<string>();
+        SceneObject door = null!;
+        using var sim = Simulation.Of(s =>
+        {
+            Ground(s);
+            Body(Box(s, "sleeper", new Vector3(0, 0.5f, 0), Vector3.One, heard));
+            door = Box(s, "door", new Vector3(-3, 1, 0), new Vector3(0.2f, 2, 2), heard);
+        });
+        sim.Run(8f);
+        heard.Clear();
+        for (int i = 0; i < 30; i++)
+        {
+            door.transform.position += new Vector3(0.1f, 0, 0);
+            sim.Step();
+        }
+        Assert.Contains("sleeper:Enter:door", heard);
+        Assert.Contains("door:Enter:sleeper", heard);
+    }
+
+    [Fact]
     public void A_ray_passes_through_triggers_and_stops_at_the_nearest_solid()
     {
         using var sim = Simulation.Of(s =>
@@ -176,6 +198,59 @@ public class PhysicsTests
     }
 
     [Fact]
+    public void Resizing_and_rescaling_reshape_colliders_in_place()
+    {
+        SceneObject pad = null!, crate = null!;
+        using var sim = Simulation.Of(s =>
+        {
+            pad = Box(s, "pad", new Vector3(0, -0.5f, 0), new Vector3(2, 1, 2));
+            crate = Box(s, "crate", new Vector3(0, 1, 0), Vector3.One);
+            Body(crate);
+        });
+        sim.Run(1f);
+        var physics = sim.Scene.physics;
+        Assert.False(physics.Raycast(new Vector3(3, 5, 0), -Vector3.UnitY, 10f, out _));
+
+        pad.GetComponent<BoxCollider>()!.size = new Vector3(8, 1, 2);
+        Assert.True(physics.Raycast(new Vector3(3, 5, 0), -Vector3.UnitY, 10f, out var hit));
+        Assert.Equal(5f, hit.distance, 3);
+
+        pad.transform.localScale = new Vector3(1, 3, 1); // 8 x 3 x 2 around y -0.5: top at 1
+        crate.transform.localScale = new Vector3(2, 2, 2);
+        sim.Run(1.5f);
+        Assert.True(physics.Raycast(new Vector3(3, 5, 0), -Vector3.UnitY, 10f, out hit));
+        Assert.Equal(4f, hit.distance, 3);
+        Assert.Equal(2f, crate.transform.position.Y, 1); // a 2 m crate resting on the raised top
+    }
+
+    [Theory]
+    [InlineData("sphere", 1f, 0.5f)]
+    [InlineData("sphere", 3f, 1.5f)]
+    [InlineData("capsule", 1f, 1f)]   // radius 0.5, height 2 overall, standing on end
+    [InlineData("capsule", 2f, 2f)]
+    [InlineData("box", 2f, 1f)]
+    public void Each_shape_rests_on_the_ground_at_its_scaled_half_height(string kind, float scale, float restY)
+    {
+        SceneObject o = null!;
+        using var sim = Simulation.Of(s =>
+        {
+            Ground(s);
+            o = s.Create(kind);
+            o.transform.position = new Vector3(0, 4, 0);
+            o.transform.localScale = new Vector3(scale, scale, scale);
+            switch (kind)
+            {
+                case "sphere": o.AddComponent<SphereCollider>(); break;
+                case "capsule": o.AddComponent<CapsuleCollider>(); break;
+                default: o.AddComponent<BoxCollider>(); break;
+            }
+            Body(o, b => b.constraints = RigidbodyConstraints.FreezeRotation);
+        });
+        sim.Run(2.5f);
+        Assert.Equal(restY, o.transform.position.Y, 1);
+    }
+
+    [Fact]
     public void A_body_that_goes_non_finite_is_logged_and_reset()
     {
         RigidBody b = null!;
@@ -188,6 +263,11 @@ public class PhysicsTests
         Assert.Equal(new Vector3(1, 2, 3), b.transform.position);
         Assert.Equal(Vector3.Zero, b.velocity);
         sim.Step();
+        Assert.Equal(new Vector3(1, 2, 3), b.transform.position);
+
+        b.transform.position = new Vector3(float.PositiveInfinity, 0, 0);
+        sim.Step();
+        Assert.True(sim.Log.Contains("physics: 'glitch' was moved to a non-finite place and was put back"));
         Assert.Equal(new Vector3(1, 2, 3), b.transform.position);
     }
 
@@ -304,6 +384,22 @@ public class PhysicsTests
         bObj.GetComponent<BoxCollider>()!.enabled = false;
         Assert.Equal(new[] { "ground:Exit:a", "ground:Exit:b" }, heard);
         sim.Run(0.5f);
+        Assert.Equal(2, heard.Count);
+    }
+
+    [Fact]
+    public void Leaving_a_scene_sends_no_exits()
+    {
+        var heard = new List<string>();
+        var table = new SceneTable()
+            .Add("yard", s => { Ground(s, heard); Body(Box(s, "crate", new Vector3(0, 0.5f, 0), Vector3.One, heard)); })
+            .Add("empty", _ => { });
+        using var sim = new Simulation(table, 0);
+        sim.Run(0.5f);
+        Assert.Equal(2, heard.Count);
+        sim.Context.Scenes.LoadScene(1);
+        sim.Step();
+        Assert.Equal("empty", sim.Scene.name);
         Assert.Equal(2, heard.Count);
     }
 

@@ -13,12 +13,21 @@ public static class GameStatics
     public static void Reset()
     {
         // front end and ads
-
+        Ironlane.Game.FrontEnd.MainM.loadscenenum = 0;
+        Ironlane.Game.FrontEnd.Selectguns.gunbackclick = false;
+        Ironlane.Game.FrontEnd.weaponsoptns.istrue = false;
+        Ironlane.Game.Ads.AdsManager.instance = null;
 
         // race scenes and opponents
 
 
         // dial mini-game
+        Velmora.Corvane.ScreenShake.originPosition = default;
+        Velmora.Corvane.ScreenShake.originRotation = System.Numerics.Quaternion.Identity;
+        Velmora.Corvane.ScreenShake.shakeDecay = 0.002f;
+        Velmora.Corvane.ScreenShake.shakeIntensity = 0f;
+        Velmora.Corvane.ScreenShake.isShaking = false;
+        Velmora.Corvane.ScreenMove.isMoving = false;
 
 
     }

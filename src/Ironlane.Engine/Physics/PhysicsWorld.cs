@@ -37,6 +37,8 @@ public sealed class PhysicsWorld : IDisposable
         /// <summary>The body of a collider without a RigidBody: static, placed at the collider's centre.</summary>
         public JBody? staticBody;
         public bool trigger, built;
+        /// <summary>Size, radius or centre changed: resize and re-place the shape at the next step.</summary>
+        public bool reshape;
         public int version = int.MinValue;
         public Vector3 scale;
         /// <summary>The parent when last placed: a new parent may mean a new body.</summary>
@@ -142,6 +144,7 @@ public sealed class PhysicsWorld : IDisposable
     {
         var h = c.handle;
         if (h == null || !h.built) return;
+        if (c.isTrigger == h.trigger) { h.reshape = true; return; }
         Detach(h);
         unbuilt = true; structureDirty = true;
     }
@@ -302,7 +305,7 @@ public sealed class PhysicsWorld : IDisposable
         if (jb == null) return;
         float mass = h.component.mass;
         try { jb.SetMassInertia(mass); }
-        catch (ArgumentException) { jb.SetMassInertia(JSymmetricMatrix.Identity * mass, mass, false); }
+        catch (Exception) { jb.SetMassInertia(JSymmetricMatrix.Identity * mass, mass, false); } // degenerate shapes
     }
 
     static Vector3 Abs(Vector3 v) => new(MathF.Abs(v.X), MathF.Abs(v.Y), MathF.Abs(v.Z));
@@ -312,16 +315,21 @@ public sealed class PhysicsWorld : IDisposable
     /// <summary>One fixed step of dt seconds.</summary>
     internal void Step(float dt)
     {
-        Sync();
-        if (world == null) return;
-        PushColliders();
-        PushBodies(dt);
-        world.Step(dt, multiThread: false);
-        PullBodies();
-        pairs.BeginStep();
-        CollectContacts();
-        CollectTriggers();
-        pairs.EndStep();
+        try
+        {
+            Sync();
+            if (world == null) return;
+            PushColliders();
+            PushBodies(dt);
+            world.Step(dt, multiThread: false);
+            PullBodies();
+            pairs.BeginStep();
+            CollectContacts();
+            CollectTriggers();
+            pairs.EndStep();
+        }
+        catch (Exception e) { scene.context.ReportError(null, "physics step", e); }
+        // Handlers are guarded one by one.
         pairs.Deliver();
     }
 
@@ -332,7 +340,7 @@ public sealed class PhysicsWorld : IDisposable
         {
             var h = shapes[i];
             var t = h.transform;
-            if (t.version == h.version || !h.built) continue;
+            if ((t.version == h.version && !h.reshape) || !h.built) continue;
             h.version = t.version;
             if (t.Parent != h.parent)
             {
@@ -342,28 +350,33 @@ public sealed class PhysicsWorld : IDisposable
                 if (owner != null) UpdateMass(owner);
                 continue;
             }
-            if (t.lossyScale != h.scale) { Rebuild(h); continue; }
+            bool resized = h.reshape || t.lossyScale != h.scale;
+            if (resized)
+            {
+                // In place: scale animations and size changes must not rebuild shapes every step.
+                h.reshape = false;
+                h.scale = t.lossyScale;
+                h.collider.Resize(h.shape!.OriginalShape, Abs(h.scale));
+                if (h.owner != null) UpdateMass(h.owner);
+            }
             if (h.owner == null)
             {
                 var sb = h.staticBody!;
-                sb.Position = J.V(t.TransformPoint(h.collider.center));
-                sb.Orientation = J.Q(t.rotation);
+                if (!J.Finite(t.position) || !J.Finite(t.rotation)) continue; // stays where it last was
+                if (resized) h.shape!.Translation = JVector.Zero;
+                // Placing a body drops its cached contacts: only when it truly moved.
+                JVector p = J.V(t.TransformPoint(h.collider.center));
+                JQuaternion q = J.Q(t.rotation);
+                if (resized || !p.Equals(sb.Position)) sb.Position = p;
+                if (resized || !q.Equals(sb.Orientation)) sb.Orientation = q;
             }
-            else if (h.collider.sceneObject != h.owner.component.sceneObject)
+            else if (resized || h.collider.sceneObject != h.owner.component.sceneObject)
             {
                 LocalPlacement(h, h.owner, out var translation, out var rotation);
                 h.shape!.Translation = translation;
                 h.shape.Transformation = rotation;
             }
         }
-    }
-
-    void Rebuild(ShapeHandle h)
-    {
-        var owner = h.owner;
-        Detach(h);
-        Build(h, owner);
-        if (owner != null) UpdateMass(owner);
     }
 
     void PushBodies(float dt)
@@ -375,6 +388,13 @@ public sealed class PhysicsWorld : IDisposable
             var jb = b.body!;
             var t = c.transform;
             if (jb.AffectedByGravity != c.useGravity) jb.AffectedByGravity = c.useGravity;
+            if (t.version != c.writtenVersion && !(J.Finite(t.position) && J.Finite(t.rotation)))
+            {
+                scene.context.Log.Warn($"physics: '{c.name}' was moved to a non-finite place and was put back");
+                t.position = J.V(jb.Position);
+                t.rotation = J.Q(jb.Orientation);
+                c.writtenVersion = t.version;
+            }
             if (c.isKinematic)
             {
                 c.pendingForce = c.pendingTorque = c.pendingAngularImpulse = c.pendingAngularAcceleration = Vector3.Zero;
@@ -390,8 +410,10 @@ public sealed class PhysicsWorld : IDisposable
             if (t.version != c.writtenVersion)
             {
                 // A component moved the body: teleport, keeping its velocity.
-                jb.Position = J.V(t.position);
-                jb.Orientation = J.Q(t.rotation);
+                JVector p = J.V(t.position);
+                JQuaternion q = J.Q(t.rotation);
+                if (!p.Equals(jb.Position)) jb.Position = p;
+                if (!q.Equals(jb.Orientation)) jb.Orientation = q;
                 c.writtenVersion = t.version;
             }
             Vector3 v = c.vel, w = c.angVel;

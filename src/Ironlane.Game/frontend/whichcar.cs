@@ -1,0 +1,11 @@
+using Ironlane.Engine;
+
+#pragma warning disable CS8981 // the class keeps its given lower-case name
+
+namespace Ironlane.Game.FrontEnd;
+
+/// <summary>The car's name badge: a tap only logs.</summary>
+public sealed class whichcar : Component
+{
+    public void tap() => Log.Debug("click");
+}

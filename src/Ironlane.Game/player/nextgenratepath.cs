@@ -1,0 +1,18 @@
+using Ironlane.Engine;
+
+#pragma warning disable CS8981 // the class keeps the name the game uses for it
+
+namespace Ironlane.Game.Player;
+
+/// <summary>A trigger that re-arms patch recycling when the player car passes it.</summary>
+public sealed class nextgenratepath : Component
+{
+    public bool colide;
+
+    protected override void OnTriggerEnter(Collider other)
+    {
+        if (other.tag != "player") return;
+        var control = FindFirst<CARCONTROLL>();
+        if (control != null) control.inside = false;
+    }
+}
