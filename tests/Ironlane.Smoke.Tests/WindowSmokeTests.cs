@@ -31,7 +31,7 @@ public sealed class DisplayFactAttribute : FactAttribute
 public class WindowSmokeTests
 {
     [DisplayFact]
-    public void Window_run_draws_the_title_and_writes_a_screenshot()
+    public void Window_run_draws_the_first_scene_and_writes_a_screenshot()
     {
         using var dir = new TempDir();
         var r = Display.Run(["--frames", "300", "--data-dir", dir.path, "--screenshot", dir["s.png"], "--report", dir["r.json"]],
