@@ -1,0 +1,21 @@
+using Ironlane.Engine;
+
+namespace Ironlane.Game.Opponents;
+
+/// <summary>Scenery that takes over the explosion and dust of a helicopter rocket that struck it, so they move with it.</summary>
+public sealed class checkparticle : Component
+{
+    public SceneObject? dustparticle;
+    public SceneObject? explosionparticle;
+
+    protected override void OnCollisionEnter(Collision collision)
+    {
+        if (!collision.gameObject.CompareTag("RocketHeli")) return;
+        var rocket = collision.gameObject.GetComponent<destroyrocketheli>();
+        if (rocket == null) return;
+        dustparticle = rocket.temp;
+        explosionparticle = rocket.temp1;
+        if (explosionparticle.Exists()) explosionparticle!.transform.SetParent(transform, true);
+        if (dustparticle.Exists()) dustparticle!.transform.SetParent(transform, true);
+    }
+}
