@@ -17,6 +17,7 @@ public sealed class Genratevehicle : Component
     public int NOVeh;
     public SceneObject? go;
     int lane;
+    bool hadChildren;
 
     internal int drawnLane => lane;
 
@@ -28,23 +29,37 @@ public sealed class Genratevehicle : Component
         var template = vechile[Random.Range(0, vechile.Length)];
         var at = Lane(index);
         if (at == null) return;
-        go = Instantiate(template, at.position, Quaternion.Identity);
+        Spawn(template, at);
     }
 
     protected override void Update()
     {
-        // A removed vehicle counts as gone, like a hidden one: the player expects the road to fill again.
-        if (go.Exists() && go!.activeInHierarchy)
+        if (Present(go))
         {
             Log.Debug("gari hai");
             return;
         }
         Log.Debug("accident");
+        if (go.Exists() && go!.activeInHierarchy) Destroy(go);
         if (vechile.Length == 0) return;
         var template = vechile[Random.Range(0, vechile.Length)];
         var at = Lane(ReplacementLane);
         if (at == null) return;
-        go = Instantiate(template, at.position, Quaternion.Identity);
+        Spawn(template, at);
+    }
+
+    /// <summary>
+    /// A removed vehicle counts as gone, like a hidden one, and so does a holder whose car was wrecked and
+    /// removed: the player expects the road to fill again.
+    /// </summary>
+    bool Present(SceneObject? vehicle) =>
+        vehicle.Exists() && vehicle!.activeInHierarchy && !(hadChildren && vehicle.transform.childCount == 0);
+
+    void Spawn(ObjectTemplate template, Transform at)
+    {
+        var spawned = Instantiate(template, at.position, Quaternion.Identity);
+        go = spawned;
+        hadChildren = spawned.transform.childCount > 0;
     }
 
     Transform? Lane(int index)

@@ -1,0 +1,166 @@
+using System.Numerics;
+using Ironlane.Engine;
+using Ironlane.Game.Content;
+using Ironlane.Game.Player;
+using Ironlane.Game.RaceControl;
+
+namespace Ironlane.Game.Scenes.Race;
+
+/// <summary>
+/// A battle: the controller with its counters on the race screen, its pause, failed, quit and loading
+/// panels on a canvas of their own, the helicopter spawner, the enemy groups that join over time,
+/// traffic, pickups, and colliders for the ground that projectiles strike.
+/// </summary>
+public static class BattleBuilder
+{
+    /// <summary>Local x of the boss banner in view and out of view, inside its slot at the top right.</summary>
+    public const float BannerIn = 450f, BannerOut = 820f;
+
+    public sealed class Parts
+    {
+        public Gamemanager manager = null!;
+        public SceneObject panels = null!;
+    }
+
+    public static Parts Build(Scene scene, RoadMOvment road, RaceScreen.Parts screen)
+    {
+        var gm = scene.Create("gamemanager");
+        var panels = UiKit.Canvas(scene, "battlepanels", 10);
+        var hud = Hud(scene, screen.canvas);
+        var pause = PausePanel(scene, panels);
+        var failed = FailedPanel(scene, panels);
+        var exit = ExitPanel(scene, panels);
+        var load = LoadingPanels.Timed(scene, panels, "loadpanel", 5f, "LOADING", 1);
+
+        var groups = BattleForces.Build(scene);
+        var manager = gm.AddComponent<Gamemanager>(m =>
+        {
+            m.gameplay = screen.canvas;
+            m.failedpanel = failed;
+            m.pausepanel = pause;
+            m.exitpanel = exit;
+            m.loadpanel = load;
+            m.cointext = hud.coins;
+            m.diamontext = hud.diamonds;
+            m.rocketnmber = hud.rockets;
+            m.timertext = hud.timer;
+            m.killedtext = hud.killed;
+            m.vehiclepoints = groups;
+        });
+        Bind(scene, manager);
+
+        BattleHeli.Build(scene, hud);
+        BattleGround.Build(scene, road);
+        return new Parts { manager = manager, panels = panels };
+    }
+
+    internal sealed class HudParts
+    {
+        public Label coins = null!, diamonds = null!, rockets = null!, timer = null!, killed = null!, warning = null!;
+        public Image banner = null!, approach = null!;
+    }
+
+    static HudParts Hud(Scene scene, SceneObject canvas)
+    {
+        var hud = UiKit.Group(scene, canvas, "battlehud");
+        var parts = new HudParts();
+
+        UiKit.IconButton(scene, hud, "pusebtnclick", UiSprites.Pause, UiKit.TopRight, new Vector2(-30, -30), 110, null, UiKit.PanelLight);
+
+        var bar = UiKit.Panel(scene, hud, "counters", UiKit.TopRight, new Vector2(-160, -36), new Vector2(690, 96), UiKit.Ink);
+        bar.raycastTarget = false;
+        parts.coins = Counter(scene, bar.sceneObject, "cointext", UiSprites.Coin, UiKit.Gold, 18);
+        parts.diamonds = Counter(scene, bar.sceneObject, "diamontext", UiSprites.Diamond, UiKit.DiamondBlue, 248);
+        parts.rockets = Counter(scene, bar.sceneObject, "rocketnmber", UiSprites.Rocket, UiKit.Accent, 478);
+
+        var clock = UiKit.Panel(scene, hud, "clock", UiKit.Top, new Vector2(0, -30), new Vector2(220, 96), UiKit.Ink);
+        clock.raycastTarget = false;
+        parts.timer = UiKit.Text(scene, clock.sceneObject, "timertext", "0", UiKit.Centre, Vector2.Zero, new Vector2(200, 90), 64, UiKit.TextColor);
+
+        parts.killed = UiKit.Text(scene, hud, "killedtext", "HELICOPTER DESTROYED!", UiKit.Centre, new Vector2(0, 210), new Vector2(1400, 120), 90, UiKit.Gold, outline: true);
+        parts.killed.sceneObject.SetActive(false);
+        parts.warning = UiKit.Text(scene, hud, "warningtext", "WARNING: HELICOPTER INCOMING", UiKit.Centre, new Vector2(0, 300), new Vector2(1400, 110), 76, UiKit.Danger, outline: true);
+        parts.warning.sceneObject.SetActive(false);
+
+        // The banner's slot: local x 450 shows the whole banner, 820 puts it past the right edge.
+        var slot = scene.CreateUI("bossslot", hud);
+        UiKit.Place(slot, UiKit.Centre, new Vector2(325, 290), new Vector2(10, 10));
+        var banner = UiKit.Panel(scene, slot, "bossheli", UiKit.Centre, Vector2.Zero, new Vector2(360, 150), new Color(0.35f, 0.06f, 0.05f, 0.92f));
+        banner.raycastTarget = false;
+        var p = banner.rectTransform.localPosition;
+        banner.rectTransform.localPosition = new Vector3(BannerOut, p.Y, p.Z);
+        UiKit.Text(scene, banner.sceneObject, "bossheli title", "BOSS", UiKit.Top, new Vector2(0, -8), new Vector2(340, 64), 54, UiKit.Gold, outline: true);
+        UiKit.Text(scene, banner.sceneObject, "bossheli caption", "GUNSHIP APPROACHING", UiKit.Centre, new Vector2(0, -8), new Vector2(340, 40), 28, UiKit.TextColor);
+        parts.approach = UiKit.Bar(scene, banner.sceneObject, "fillbarboss", UiKit.Bottom, new Vector2(0, 14), new Vector2(320, 26), UiKit.Danger);
+        parts.approach.fillAmount = 0f;
+        parts.banner = banner;
+        return parts;
+    }
+
+    static Label Counter(Scene scene, SceneObject bar, string name, Sprite icon, Color tint, float x)
+    {
+        UiKit.Picture(scene, bar, name + " icon", icon, UiKit.Left, new Vector2(x, 0), new Vector2(64, 64), tint);
+        return UiKit.Text(scene, bar, name, "0", UiKit.Left, new Vector2(x + 74, 0), new Vector2(130, 80), 50, UiKit.TextColor, TextAnchor.MiddleLeft);
+    }
+
+    static SceneObject Dialog(Scene scene, SceneObject canvas, string name, string title, Color titleColor, float height)
+    {
+        var root = scene.CreateUI(name, canvas);
+        root.rectTransform!.Stretch();
+        UiKit.Backdrop(scene, root, name + " dim", new Color(0f, 0f, 0f, 0.6f));
+        var box = UiKit.Panel(scene, root, name + " box", UiKit.Centre, Vector2.Zero, new Vector2(760, height), UiKit.PanelDark);
+        UiKit.Text(scene, box.sceneObject, name + " title", title, UiKit.Top, new Vector2(0, -30), new Vector2(700, 110), 84, titleColor, outline: true);
+        root.SetActive(false);
+        return root;
+    }
+
+    static SceneObject Box(SceneObject dialog) => dialog.transform.GetChild(1).sceneObject;
+
+    static SceneObject PausePanel(Scene scene, SceneObject canvas)
+    {
+        var panel = Dialog(scene, canvas, "pausepanel", "PAUSED", UiKit.TextColor, 760);
+        var box = Box(panel);
+        UiKit.Button(scene, box, "resumeclick", "RESUME", UiKit.Top, new Vector2(0, -160), new Vector2(520, 100), null, UiKit.Good, UiSprites.Play);
+        UiKit.Button(scene, box, "retrybtnclick", "RETRY", UiKit.Top, new Vector2(0, -275), new Vector2(520, 100), null, UiKit.Accent, UiSprites.Back);
+        UiKit.Button(scene, box, "homebtnclick", "GARAGE", UiKit.Top, new Vector2(0, -390), new Vector2(520, 100), null, UiKit.AccentAlt);
+        UiKit.Button(scene, box, "quitclick", "QUIT", UiKit.Top, new Vector2(0, -505), new Vector2(520, 100), null, UiKit.Danger, UiSprites.Cross);
+        UiKit.Button(scene, box, "moregames", "MORE GAMES", UiKit.Bottom, new Vector2(-180, 40), new Vector2(300, 70), null, UiKit.PanelLight, fontSize: 30);
+        for (int i = 1; i <= 5; i++)
+            UiKit.IconButton(scene, box, "promo" + i, UiSprites.Star, UiKit.Bottom, new Vector2(30 + (i - 1) * 72, 40), 66, null, UiKit.PanelLight);
+        return panel;
+    }
+
+    static SceneObject FailedPanel(Scene scene, SceneObject canvas)
+    {
+        var panel = Dialog(scene, canvas, "failedpanel", "WRECKED", UiKit.Danger, 520);
+        var box = Box(panel);
+        UiKit.Text(scene, box, "failedpanel caption", "Your earnings go to the garage.", UiKit.Top, new Vector2(0, -150), new Vector2(700, 60), 38, UiKit.TextDim);
+        UiKit.Button(scene, box, "retrybtnclick", "RETRY", UiKit.Bottom, new Vector2(-140, 60), new Vector2(260, 110), null, UiKit.Accent, UiSprites.Back);
+        UiKit.Button(scene, box, "homebtnclick", "GARAGE", UiKit.Bottom, new Vector2(140, 60), new Vector2(260, 110), null, UiKit.AccentAlt);
+        return panel;
+    }
+
+    static SceneObject ExitPanel(Scene scene, SceneObject canvas)
+    {
+        var panel = Dialog(scene, canvas, "exitpanel", "QUIT GAME?", UiKit.TextColor, 460);
+        var box = Box(panel);
+        UiKit.Text(scene, box, "exitpanel caption", "This battle's coins and diamonds are lost.", UiKit.Top, new Vector2(0, -150), new Vector2(700, 60), 34, UiKit.TextDim);
+        UiKit.Button(scene, box, "yesclick", "YES", UiKit.Bottom, new Vector2(-140, 60), new Vector2(240, 110), null, UiKit.Danger, UiSprites.Check);
+        UiKit.Button(scene, box, "noclick", "NO", UiKit.Bottom, new Vector2(140, 60), new Vector2(240, 110), null, UiKit.Good, UiSprites.Cross);
+        return panel;
+    }
+
+    /// <summary>Binds every button named after a handler of the controller to that handler.</summary>
+    static void Bind(Scene scene, Gamemanager m)
+    {
+        var handlers = new Dictionary<string, Action>
+        {
+            ["pusebtnclick"] = m.pusebtnclick, ["resumeclick"] = m.resumeclick, ["retrybtnclick"] = m.retrybtnclick,
+            ["homebtnclick"] = m.homebtnclick, ["quitclick"] = m.quitclick, ["yesclick"] = m.yesclick, ["noclick"] = m.noclick,
+            ["moregames"] = m.moregames, ["promo1"] = m.promo1, ["promo2"] = m.promo2, ["promo3"] = m.promo3,
+            ["promo4"] = m.promo4, ["promo5"] = m.promo5,
+        };
+        foreach (var o in scene.AllObjects)
+            if (handlers.TryGetValue(o.name, out var h) && o.GetComponent<Button>() is { } b) b.onClick.AddListener(h);
+    }
+}

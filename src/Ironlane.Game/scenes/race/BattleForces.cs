@@ -1,0 +1,186 @@
+using System.Numerics;
+using Ironlane.Engine;
+using Ironlane.Game.Content;
+using Ironlane.Game.Opponents;
+using Ironlane.Game.Player;
+using Ironlane.Game.Props;
+
+namespace Ironlane.Game.Scenes.Race;
+
+/// <summary>
+/// What fights on the road: traffic, armed enemy cars, pickups and the clean-up volume behind the car.
+/// The controller's five vehicle groups: 0 traffic and 1 the first enemy lane are there from the start;
+/// 2, 3 and 4 hold further enemy lanes and join at 60, 120 and 180 seconds.
+/// </summary>
+public static class BattleForces
+{
+    /// <summary>Where traffic appears: lane marks across the road, far ahead in the haze.</summary>
+    public static readonly float[] LaneX = { 238f, 244f, 250f };
+    public const float TrafficZ = 150f;
+    /// <summary>Enemy spawner positions of groups 1 to 4 (group 4 has two).</summary>
+    public static readonly Vector3[][] EnemySpawners =
+    {
+        new[] { new Vector3(244f, 0f, 160f) },
+        new[] { new Vector3(238f, 0f, 175f) },
+        new[] { new Vector3(250f, 0f, 190f) },
+        new[] { new Vector3(240f, 0f, 205f), new Vector3(248f, 0f, 220f) },
+    };
+    public const float TrafficSpeed = 0.5f, EnemyGunDamage = 0.5f, EnemyGunRate = 1f;
+    public const float PickupZ = 170f, PickupLife = 6f;
+    public const float CleanupZ = -40f;
+
+    public static SceneObject?[] Build(Scene scene)
+    {
+        var groups = new SceneObject?[5];
+        groups[0] = Traffic(scene);
+        for (int g = 0; g < EnemySpawners.Length; g++)
+        {
+            var group = scene.Create("vehiclepoints" + (g + 1));
+            foreach (var at in EnemySpawners[g])
+            {
+                var spawner = scene.Create("newvechilegenrate", group);
+                spawner.transform.position = at;
+                spawner.AddComponent<newvechilegenrate>(n => n.cars = EnemyCars);
+            }
+            // Groups 2 to 4 wait for the controller.
+            if (g >= 1) group.SetActive(false);
+            groups[g + 1] = group;
+        }
+        Pickups(scene);
+        Cleanup(scene);
+        return groups;
+    }
+
+    static SceneObject Traffic(Scene scene)
+    {
+        var group = scene.Create("vehiclepoints0");
+        var lanes = scene.Create("lanesalign", group);
+        for (int i = 0; i < LaneX.Length; i++)
+            scene.Create("lane" + i, lanes).transform.position = new Vector3(LaneX[i], 0f, TrafficZ);
+        group.AddComponent<Genratevehicle>(v => { v.vechile = TrafficCars; v.lanesalign = new[] { lanes }; });
+        return group;
+    }
+
+    static readonly Color[] enemyPaint = { new(0.16f, 0.16f, 0.18f), new(0.45f, 0.1f, 0.1f), new(0.32f, 0.34f, 0.2f) };
+
+    /// <summary>Armed enemy cars: spawned facing the player, they drift down the road firing ahead.</summary>
+    public static readonly ObjectTemplate[] EnemyCars =
+    {
+        EnemyCar(1, 0), EnemyCar(3, 1), EnemyCar(2, 2),
+    };
+
+    /// <summary>
+    /// Traffic: a holder whose car turns its right side down the road, so its driver's sideways cruise
+    /// brings it towards the player while the lane pulls weave it across.
+    /// </summary>
+    public static readonly ObjectTemplate[] TrafficCars = { TrafficCar(0), TrafficCar(2) };
+
+    static ObjectTemplate EnemyCar(int model, int paint) => new("enemy car " + model, (scene, parent) =>
+    {
+        var o = scene.Create("enemy car", parent);
+        o.tag = "enemey";
+        CarBody(scene, o, model, paint);
+        var gun = scene.Create("enemy gun", o);
+        gun.tag = "enemeygun";
+        gun.transform.localPosition = VehicleModels.GunMount(model, 0) with { X = 0f };
+        scene.Create("gun model", gun).AddComponent<MeshRenderer>(r => r.mesh = VehicleModels.Gun(paint % VehicleModels.GunCount));
+        var muzzle = scene.Create("firepoint", gun);
+        muzzle.transform.localPosition = new Vector3(0f, 0.15f, 1.6f);
+        gun.AddComponent<EGun>(e => { e.fr = EnemyGunRate; e.gundamage = EnemyGunDamage; });
+        return o;
+    });
+
+    static ObjectTemplate TrafficCar(int model) => new("traffic car " + model, (scene, parent) =>
+    {
+        var holder = scene.Create("traffic", parent);
+        var car = scene.Create("traffic car", holder);
+        car.tag = "enemey";
+        // Right axis down the road (-z): the driver's sideways step is its way towards the player.
+        car.transform.localRotation = Euler.FromEuler(0f, 90f, 0f);
+        var look = scene.Create("look", car);
+        look.transform.localRotation = Euler.FromEuler(0f, -90f, 0f);
+        CarBody(scene, look, model, (model + 1) % enemyPaint.Length, withBody: false);
+        AddPhysics(car, sideways: true);
+        car.AddComponent<EnemyCarDamageManager>(d => d.health = 60f);
+        car.AddComponent<AI1>(a => a.speed = TrafficSpeed);
+        return holder;
+    });
+
+    static void CarBody(Scene scene, SceneObject o, int model, int paint, bool withBody = true)
+    {
+        var body = VehicleModels.Car(scene, o.transform, model, "body");
+        body.transform.localScale = new Vector3(PlayerCarBuilder.ModelScale);
+        var r = body.GetComponent<MeshRenderer>()!;
+        r.material.color = enemyPaint[paint % enemyPaint.Length] * 2.2f;
+        if (withBody)
+        {
+            AddPhysics(o, sideways: false);
+            o.AddComponent<EnemyCarDamageManager>();
+        }
+    }
+
+    static void AddPhysics(SceneObject o, bool sideways)
+    {
+        o.AddComponent<RigidBody>(b => { b.mass = 1000f; b.constraints = RigidbodyConstraints.FreezeAll; });
+        o.AddComponent<BoxCollider>(c =>
+        {
+            c.size = (sideways ? new Vector3(4.6f, 1.6f, 2f) : new Vector3(2f, 1.6f, 4.6f)) * PlayerCarBuilder.ModelScale;
+            c.center = new Vector3(0f, 0.8f * PlayerCarBuilder.ModelScale, 0f);
+        });
+    }
+
+    static void Pickups(Scene scene)
+    {
+        var root = scene.Create("pickups");
+        var points = new Transform[LaneX.Length];
+        for (int i = 0; i < LaneX.Length; i++)
+        {
+            var p = scene.Create("pickuppoint" + i, root);
+            p.transform.position = new Vector3(LaneX[i], 0.2f, PickupZ);
+            points[i] = p.transform;
+        }
+        root.AddComponent<Rocketgenrate>(r =>
+        {
+            r.rocketgenrate = RocketPickup;
+            r.healthgenrate = HealthPickup;
+            r.rocketpoint = points;
+            r.healthpoint = points;
+        });
+    }
+
+    /// <summary>Five rockets in a crate; it rolls towards the car and is gone once it has passed.</summary>
+    public static readonly ObjectTemplate RocketPickup = new("rocket pickup", (scene, parent) =>
+    {
+        var o = Pickup(scene, parent, "rocket pickup", ProjectileModels.RocketPickup);
+        o.AddComponent<rockettrigger>();
+        return o;
+    });
+
+    /// <summary>A medical kit that heals the car to full.</summary>
+    public static readonly ObjectTemplate HealthPickup = new("health pickup", (scene, parent) =>
+    {
+        var o = Pickup(scene, parent, "health pickup", ProjectileModels.HealthPickup);
+        o.AddComponent<healthtigger>();
+        return o;
+    });
+
+    static SceneObject Pickup(Scene scene, Transform? parent, string name, Mesh mesh)
+    {
+        var o = scene.Create(name, parent);
+        o.AddComponent<MeshRenderer>(r => r.mesh = mesh);
+        o.AddComponent<BoxCollider>(c => { c.isTrigger = true; c.size = new Vector3(2.6f, 2f, 2.6f); c.center = new Vector3(0, 1f, 0); });
+        o.AddComponent<rotate_>(r => r.y = 90f);
+        // Static triggers never meet the clean-up volume, so a passed pickup retires on its own.
+        o.AddComponent<particledelete>(d => d.destroytime = PickupLife);
+        return o;
+    }
+
+    static void Cleanup(Scene scene)
+    {
+        var o = scene.Create("falto");
+        o.tag = "falto";
+        o.transform.position = new Vector3(244f, 2f, CleanupZ);
+        o.AddComponent<BoxCollider>(c => { c.isTrigger = true; c.size = new Vector3(200f, 60f, 6f); });
+        o.AddComponent<destroyfalto>();
+    }
+}

@@ -1,0 +1,99 @@
+using System.Numerics;
+using Ironlane.Engine;
+using Ironlane.Game.Content;
+using Ironlane.Game.Opponents;
+
+namespace Ironlane.Game.Scenes.Race;
+
+/// <summary>
+/// The helicopter spawner with its points, and the gunship, rocket and bullet templates. The gunship
+/// comes in high and far ahead, is drawn to a hover point above the road ahead of the car and circles a
+/// loop of four waypoints around it, in view of the chase camera.
+/// </summary>
+public static class BattleHeli
+{
+    public static readonly Vector3 SpawnPoint = new(244f, 30f, 170f);
+    public static readonly Vector3 HoverPoint = new(244f, 13f, 40f);
+    public static readonly Vector3[] Waypoints =
+    {
+        new(236f, 12f, 36f), new(244f, 15f, 46f), new(252f, 12f, 38f), new(244f, 10f, 32f),
+    };
+    public const float Health = 100f, Speed = 7f, BigRotor = 23f, SmallRotor = 31f;
+    public const float RocketMass = 1f, BulletMass = 0.5f, BulletDamage = 1f;
+
+    internal static void Build(Scene scene, BattleBuilder.HudParts hud)
+    {
+        var root = scene.Create("helicopters");
+        var spawn = scene.Create("genratepoint", root);
+        spawn.transform.position = SpawnPoint;
+        var hover = scene.Create("point", root);
+        hover.transform.position = HoverPoint;
+        var loop = new Transform[Waypoints.Length];
+        for (int i = 0; i < Waypoints.Length; i++)
+        {
+            var w = scene.Create("waypoint" + i, root);
+            w.transform.position = Waypoints[i];
+            loop[i] = w.transform;
+        }
+        loop[0].sceneObject.tag = "point1";
+        loop[2].sceneObject.tag = "point2";
+
+        root.AddComponent<genratehelicaptor>(g =>
+        {
+            g.helicaptor = Gunship;
+            g.point = hover.transform;
+            g.genratepoint = spawn;
+            g.bossheli = hud.banner;
+            g.fillbarboss = hud.approach;
+            g.warningtext = hud.warning;
+            g.pointsarray = loop;
+        });
+    }
+
+    public static readonly ObjectTemplate HeliRocket = new("RocketHeli", (scene, parent) =>
+    {
+        var o = scene.Create("RocketHeli", parent);
+        o.tag = "RocketHeli";
+        o.AddComponent<MeshRenderer>(r => r.mesh = ProjectileModels.Rocket);
+        o.AddComponent<RigidBody>(b => { b.useGravity = false; b.mass = RocketMass; });
+        o.AddComponent<SphereCollider>(c => c.radius = 0.15f);
+        o.AddComponent<destroyrocketheli>(d => { d.explosion = Effects.Explosion; d.dustparticle = Effects.Dust; });
+        var trail = scene.Create("trail", o);
+        trail.transform.localPosition = new Vector3(0, 0, -0.8f);
+        trail.AddComponent<ParticleEffect>(p =>
+        {
+            p.burst = 0; p.ratePerSecond = 30f; p.maxParticles = 16; p.lifetime = 0.45f; p.lifetimeJitter = 0.1f;
+            p.speed = 0.6f; p.spread = 0.4f; p.gravity = 0.5f; p.startSize = 0.35f; p.endSize = 1.1f;
+            p.startColor = new Color(0.85f, 0.82f, 0.78f, 0.7f); p.endColor = new Color(0.5f, 0.5f, 0.5f, 0f);
+        });
+        return o;
+    });
+
+    public static readonly ObjectTemplate HeliBullet = new("heli bullet", (scene, parent) =>
+    {
+        var o = scene.Create("heli bullet", parent);
+        o.AddComponent<MeshRenderer>(r => { r.mesh = ProjectileModels.Bullet; r.material.unlit = true; r.castShadows = false; });
+        o.AddComponent<RigidBody>(b => { b.useGravity = false; b.mass = BulletMass; });
+        o.AddComponent<SphereCollider>(c => c.radius = 0.12f);
+        o.AddComponent<bulletdestroy>(d => d.damgerate = BulletDamage);
+        return o;
+    });
+
+    public static readonly ObjectTemplate Gunship = new("helicopter", (scene, parent) =>
+    {
+        var o = scene.Create("helicopter", parent);
+        o.tag = "heli";
+        HelicopterModels.Build(scene, o, BigRotor, SmallRotor);
+        o.AddComponent<BoxCollider>(c => { c.center = HelicopterModels.HullCentre; c.size = HelicopterModels.HullSize; });
+        o.AddComponent<AudioSource>(a => { a.clip = BattleSounds.Rotor; a.loop = true; a.playOnAwake = true; a.volume = 0.45f; });
+        o.AddComponent<heli>(h =>
+        {
+            h.rocket = HeliRocket;
+            h.bullets = HeliBullet;
+            h.health = Health;
+            h.speed = Speed;
+        });
+        o.AddComponent<helimovement>(m => m.enabled = false);
+        return o;
+    });
+}
