@@ -79,7 +79,7 @@ public static class BattleBuilder
 
         parts.killed = UiKit.Text(scene, hud, "killedtext", "HELICOPTER DESTROYED!", UiKit.Centre, new Vector2(0, 210), new Vector2(1400, 120), 90, UiKit.Gold, outline: true);
         parts.killed.sceneObject.SetActive(false);
-        parts.warning = UiKit.Text(scene, hud, "warningtext", "WARNING: HELICOPTER INCOMING", UiKit.Centre, new Vector2(0, 300), new Vector2(1400, 110), 76, UiKit.Danger, outline: true);
+        parts.warning = UiKit.Text(scene, hud, "warningtext", "WARNING: HELICOPTER INCOMING", UiKit.Centre, new Vector2(-120, 150), new Vector2(1200, 100), 60, UiKit.Danger, outline: true);
         parts.warning.sceneObject.SetActive(false);
 
         // The banner's slot: local x 450 shows the whole banner, 820 puts it past the right edge.
