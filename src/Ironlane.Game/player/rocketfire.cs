@@ -1,0 +1,76 @@
+using System.Numerics;
+using Ironlane.Engine;
+using Ironlane.Game.RaceControl;
+
+namespace Ironlane.Game.Player;
+
+/// <summary>
+/// The rocket launcher: while the rocket button is held and the battle has rockets left, one rocket per
+/// fireRate seconds; it homes on the helicopter when one is up, otherwise it flies straight ahead.
+/// </summary>
+public sealed class rocketfire : Component
+{
+    const float HomingSpeed = 20f, StraightSpeed = 30f;
+
+    public ObjectTemplate? genraterocket;
+    public SceneObject? rocketpos;
+    public SceneObject? hitpos;
+    public SceneObject? helicaptore;
+#pragma warning disable CS0414 // unread state kept with the component's data
+    RaycastHit hit = default;
+#pragma warning restore CS0414
+    public SceneObject? target;
+    public SceneObject? go;
+    public float fireRate = 1f;
+    public float nextFire = 0f;
+    public bool fire;
+
+    protected override void Update()
+    {
+        nextFire -= Time.deltaTime;
+
+        if (nextFire < 0f)
+        {
+            var panel = FindFirst<playpanel>();
+            var gm = panel != null && panel.rocketfire ? FindFirst<Gamemanager>() : null;
+            if (gm != null && gm.rocket > 0)
+            {
+                gm.rocket -= 1;
+                Launch();
+                nextFire = fireRate;
+            }
+        }
+
+        if (fire && go.Exists() && target.Exists())
+        {
+            var t = target!.transform.position;
+            go!.transform.LookAt(t);
+            go.transform.position = MoveTowards(go.transform.position, t, HomingSpeed * Time.deltaTime);
+        }
+    }
+
+    void Launch()
+    {
+        if (genraterocket == null || !rocketpos.Exists()) return;
+        var at = rocketpos!.transform.position;
+        var chopper = FindWithTag("heli");
+        if (chopper != null)
+        {
+            go = Instantiate(genraterocket, at, Quaternion.Identity);
+            target = chopper.transform.childCount > 0 ? chopper.transform.GetChild(0).sceneObject : null;
+            if (target != null) go.transform.LookAt(target.transform.position);
+            fire = true;
+            return;
+        }
+        var rocket = Instantiate(genraterocket, at, Quaternion.Identity);
+        var body = rocket.GetComponent<RigidBody>();
+        if (body != null) body.velocity = rocket.transform.forward * StraightSpeed;
+    }
+
+    static Vector3 MoveTowards(Vector3 from, Vector3 to, float maxStep)
+    {
+        var d = to - from;
+        float len = d.Length();
+        return len <= maxStep || len == 0f ? to : from + d / len * maxStep;
+    }
+}
