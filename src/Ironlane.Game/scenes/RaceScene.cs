@@ -17,8 +17,9 @@ public static class RaceScene
         var (road, patches) = RoadBuilder.Build(scene, theme);
         var car = PlayerCarBuilder.Build(scene, patches);
         RaceCameraBuilder.Build(scene, car.transform);
-        RaceScreen.Build(scene, road);
+        var screen = RaceScreen.Build(scene, road);
 
         // Opponents, weapons, health and the race controller plug in here in later builds.
+        if (level is RaceLevel.Street or RaceLevel.Tournament or RaceLevel.Boss) DuelBuilder.Build(scene, level, car, road, screen);
     }
 }
