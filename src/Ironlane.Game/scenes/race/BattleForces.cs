@@ -25,7 +25,9 @@ public static class BattleForces
         new[] { new Vector3(250f, 0f, 190f) },
         new[] { new Vector3(240f, 0f, 205f), new Vector3(248f, 0f, 220f) },
     };
-    public const float TrafficSpeed = 0.5f, EnemyGunDamage = 0.5f, EnemyGunRate = 1f;
+    public const float TrafficSpeed = 0.5f, TrafficHealth = 60f, EnemyGunDamage = 0.5f, EnemyGunRate = 1f;
+    /// <summary>Roof height of the enemy bodies in their own frame, where the gun sits.</summary>
+    public const float EnemyRoof = 1.4f;
     public const float PickupZ = 170f, PickupLife = 6f;
     public const float CleanupZ = -40f;
 
@@ -61,32 +63,47 @@ public static class BattleForces
         return group;
     }
 
-    static readonly Color[] enemyPaint = { new(0.16f, 0.16f, 0.18f), new(0.45f, 0.1f, 0.1f), new(0.32f, 0.34f, 0.2f) };
-
     /// <summary>Armed enemy cars: spawned facing the player, they drift down the road firing ahead.</summary>
     public static readonly ObjectTemplate[] EnemyCars =
     {
-        EnemyCar(1, 0), EnemyCar(3, 1), EnemyCar(2, 2),
+        EnemyCar(0, 0), EnemyCar(1, 1), EnemyCar(2, 2),
     };
 
     /// <summary>
     /// Traffic: a holder whose car turns its right side down the road, so its driver's sideways cruise
     /// brings it towards the player while the lane pulls weave it across.
     /// </summary>
-    public static readonly ObjectTemplate[] TrafficCars = { TrafficCar(0), TrafficCar(2) };
+    public static readonly ObjectTemplate[] TrafficCars = { TrafficCar(3), TrafficCar(1) };
 
     static ObjectTemplate EnemyCar(int model, int paint) => new("enemy car " + model, (scene, parent) =>
     {
         var o = scene.Create("enemy car", parent);
         o.tag = "enemey";
-        CarBody(scene, o, model, paint);
+        var look = EnemyModels.EnemyCar(scene, o.transform, model, "body");
+        look.transform.localScale = new Vector3(PlayerCarBuilder.ModelScale);
+        var body = AddPhysics(o, sideways: false);
+        o.AddComponent<EnemyCarDamageManager>(d => { d.rg = body; d.explosion = Effects.Explosion; d.fire = Effects.WreckFire; });
+        o.AddComponent<wase>();
+        o.AddComponent<AudioSource>(a => { a.clip = WeaponSounds.Explosion; a.enabled = false; a.playOnAwake = true; a.volume = 0.8f; });
+
         var gun = scene.Create("enemy gun", o);
         gun.tag = "enemeygun";
-        gun.transform.localPosition = VehicleModels.GunMount(model, 0) with { X = 0f };
+        gun.transform.localPosition = new Vector3(0f, EnemyRoof * PlayerCarBuilder.ModelScale, -0.2f);
+        gun.transform.localScale = new Vector3(PlayerCarBuilder.ModelScale);
         scene.Create("gun model", gun).AddComponent<MeshRenderer>(r => r.mesh = VehicleModels.Gun(paint % VehicleModels.GunCount));
         var muzzle = scene.Create("firepoint", gun);
-        muzzle.transform.localPosition = new Vector3(0f, 0.15f, 1.6f);
-        gun.AddComponent<EGun>(e => { e.fr = EnemyGunRate; e.gundamage = EnemyGunDamage; });
+        muzzle.transform.localPosition = new Vector3(0f, 0.1f, 1.3f);
+        // Aimed a little down, so a shot along the road meets the player car rather than passing over it.
+        muzzle.transform.localRotation = Euler.FromEuler(2f, 0f, 0f);
+        gun.AddComponent<EGun>(e =>
+        {
+            e.fr = EnemyGunRate;
+            e.gundamage = EnemyGunDamage;
+            e.firepoint = muzzle;
+            e.muzzleflash = Effects.MuzzleFlash;
+            e.bulletline = Effects.Tracer;
+            e.hitparticle = Effects.HitSparks;
+        });
         return o;
     });
 
@@ -97,36 +114,25 @@ public static class BattleForces
         car.tag = "enemey";
         // Right axis down the road (-z): the driver's sideways step is its way towards the player.
         car.transform.localRotation = Euler.FromEuler(0f, 90f, 0f);
-        var look = scene.Create("look", car);
+        var look = EnemyModels.EnemyCar(scene, car.transform, model, "body");
         look.transform.localRotation = Euler.FromEuler(0f, -90f, 0f);
-        CarBody(scene, look, model, (model + 1) % enemyPaint.Length, withBody: false);
-        AddPhysics(car, sideways: true);
-        car.AddComponent<EnemyCarDamageManager>(d => d.health = 60f);
+        look.transform.localScale = new Vector3(PlayerCarBuilder.ModelScale);
+        var body = AddPhysics(car, sideways: true);
+        car.AddComponent<EnemyCarDamageManager>(d => { d.rg = body; d.health = TrafficHealth; d.explosion = Effects.Explosion; d.fire = Effects.WreckFire; });
+        car.AddComponent<AudioSource>(a => { a.clip = WeaponSounds.Explosion; a.enabled = false; a.playOnAwake = true; a.volume = 0.8f; });
         car.AddComponent<AI1>(a => a.speed = TrafficSpeed);
         return holder;
     });
 
-    static void CarBody(Scene scene, SceneObject o, int model, int paint, bool withBody = true)
+    static RigidBody AddPhysics(SceneObject o, bool sideways)
     {
-        var body = VehicleModels.Car(scene, o.transform, model, "body");
-        body.transform.localScale = new Vector3(PlayerCarBuilder.ModelScale);
-        var r = body.GetComponent<MeshRenderer>()!;
-        r.material.color = enemyPaint[paint % enemyPaint.Length] * 2.2f;
-        if (withBody)
-        {
-            AddPhysics(o, sideways: false);
-            o.AddComponent<EnemyCarDamageManager>();
-        }
-    }
-
-    static void AddPhysics(SceneObject o, bool sideways)
-    {
-        o.AddComponent<RigidBody>(b => { b.mass = 1000f; b.constraints = RigidbodyConstraints.FreezeAll; });
+        var body = o.AddComponent<RigidBody>(b => { b.mass = 1000f; b.constraints = RigidbodyConstraints.FreezeAll; });
         o.AddComponent<BoxCollider>(c =>
         {
             c.size = (sideways ? new Vector3(4.6f, 1.6f, 2f) : new Vector3(2f, 1.6f, 4.6f)) * PlayerCarBuilder.ModelScale;
             c.center = new Vector3(0f, 0.8f * PlayerCarBuilder.ModelScale, 0f);
         });
+        return body;
     }
 
     static void Pickups(Scene scene)

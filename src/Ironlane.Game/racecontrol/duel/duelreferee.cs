@@ -1,0 +1,34 @@
+using Ironlane.Engine;
+using Ironlane.Game.Opponents;
+
+namespace Ironlane.Game.RaceControl;
+
+/// <summary>
+/// Decides a duel for the controller: the player crossing the line first, or knocking the rival out with the
+/// gun, wins; the rival crossing first loses. Sits on the finish line; the first decision stands.
+/// </summary>
+public sealed class duelreferee : Component
+{
+    public gamemanager? manager;
+    public EnemyCarDamageManager? rival;
+    public ObjectTemplate? knockout;
+    public bool decided;
+
+    protected override void Update()
+    {
+        if (decided || manager == null || !rival.Exists()) return;
+        if (manager.levelfail) { decided = true; return; }
+        if (rival!.health > 0f) return;
+        decided = true;
+        if (knockout != null) Instantiate(knockout, rival.transform.position, rival.transform.rotation);
+        manager.levelpass = true;
+    }
+
+    protected override void OnTriggerEnter(Collider other)
+    {
+        if (decided || manager == null) return;
+        if (manager.levelfail) { decided = true; return; }
+        if (other.tag == "player") { decided = true; manager.levelpass = true; }
+        else if (other.tag == "enemey") { decided = true; manager.levelfail = true; }
+    }
+}

@@ -1,0 +1,104 @@
+using System.Numerics;
+using Ironlane.Engine;
+using Ironlane.Game.Content;
+using Ironlane.Game.Player;
+using Ironlane.Game.RaceControl;
+
+namespace Ironlane.Game.Scenes.Race;
+
+/// <summary>
+/// The duel's race screen: the driving and weapon controls gathered into "gameplaypanel" with the rival's bar,
+/// the two progress sliders and the pause button; the pause, won and lost panels; the loader for the way home.
+/// </summary>
+public static class DuelHud
+{
+    public sealed class Parts
+    {
+        public SceneObject gameplaypanel = null!, controls = null!, pausepanel = null!, completepanel = null!, failpanel = null!, loadingpanel = null!;
+        public Image duelbar = null!, rivalbar = null!;
+        public Slider playerslider = null!, enemeyslider = null!;
+        readonly List<(Button button, string handler)> buttons = new();
+
+        internal void Add(Button b, string handler) => buttons.Add((b, handler));
+
+        /// <summary>Wires every button to the controller's handler of its name.</summary>
+        public void Bind(gamemanager m)
+        {
+            foreach (var (button, handler) in buttons)
+            {
+                Action act = handler switch
+                {
+                    "pausebtnclick" => m.pausebtnclick,
+                    "resumebtnclick" => m.resumebtnclick,
+                    "restartclick" => m.restartclick,
+                    _ => m.homeclick,
+                };
+                button.onClick.AddListener(act);
+            }
+        }
+    }
+
+    public static Parts Build(Scene scene, RaceScreen.Parts screen, CARCONTROLL car)
+    {
+        var parts = new Parts();
+        var canvas = screen.canvas;
+        var gameplay = parts.gameplaypanel = UiKit.Group(scene, canvas, "gameplaypanel");
+        // The controls already on the screen move into the in-race panel so that one switch hides them all;
+        // the pedals and weapon buttons go together into "controls", which a re-staging hides on its own.
+        var controls = parts.controls = UiKit.Group(scene, gameplay, "controls");
+        foreach (var child in canvas.transform.Children.ToArray())
+        {
+            var name = child.sceneObject.name;
+            if (name is "pedals" or "firecontrols") child.SetParent(controls.transform, false);
+            else if (name is "healthbar" or "help") child.SetParent(gameplay.transform, false);
+        }
+
+        var health = car.GetComponent<damageplayer>()?.healthbar;
+        parts.duelbar = health ?? UiKit.Bar(scene, screen.healthbar, "duelbar", UiKit.TopLeft, new Vector2(36, -68), new Vector2(440, 34), UiKit.Good);
+
+        UiKit.Text(scene, gameplay, "rival caption", "RIVAL", UiKit.TopRight, new Vector2(-36, -24), new Vector2(200, 40), 30, UiKit.TextColor, TextAnchor.MiddleRight, outline: true);
+        parts.rivalbar = UiKit.Bar(scene, gameplay, "rivalbar", UiKit.TopRight, new Vector2(-36, -68), new Vector2(440, 34), UiKit.Danger);
+        parts.rivalbar.fillOrigin = 1;
+
+        var track = UiKit.Panel(scene, gameplay, "progress", UiKit.Top, new Vector2(0, -20), new Vector2(620, 110), UiKit.Ink, UiSprites.Rounded(16));
+        track.raycastTarget = false;
+        parts.playerslider = Progress(scene, track.sceneObject, "playerslider", "YOU", 18, UiKit.Accent);
+        parts.enemeyslider = Progress(scene, track.sceneObject, "enemeyslider", "RIVAL", -26, UiKit.Danger);
+        UiKit.Picture(scene, track.sceneObject, "finish flag", UiSprites.Trophy, UiKit.Right, new Vector2(-14, 0), new Vector2(44, 44), UiKit.Gold).raycastTarget = false;
+
+        parts.Add(UiKit.IconButton(scene, gameplay, "pausebtnclick", UiSprites.Pause, UiKit.Top, new Vector2(380, -20), 96, null), "pausebtnclick");
+
+        parts.pausepanel = Panel(scene, canvas, parts, "pausepanel", "PAUSED", UiKit.TextColor, "", ("resumebtnclick", "RESUME", UiKit.Good), ("restartclick", "RESTART", UiKit.AccentAlt), ("homeclick", "HOME", UiKit.PanelLight));
+        parts.completepanel = Panel(scene, canvas, parts, "completepanel", "YOU WIN", UiKit.Gold, "THE RIVAL IS BEATEN", ("restartclick", "RACE AGAIN", UiKit.Good), ("homeclick", "HOME", UiKit.PanelLight));
+        parts.failpanel = Panel(scene, canvas, parts, "failpanel", "YOU LOSE", UiKit.Danger, "THE RIVAL TOOK THIS ONE", ("restartclick", "RETRY", UiKit.Accent), ("homeclick", "HOME", UiKit.PanelLight));
+        parts.loadingpanel = LoadingPanels.BackToMenu(scene, canvas);
+        return parts;
+    }
+
+    static Slider Progress(Scene scene, SceneObject track, string name, string caption, float y, Color color)
+    {
+        UiKit.Text(scene, track, name + " caption", caption, UiKit.Left, new Vector2(16, y), new Vector2(110, 36), 26, UiKit.TextColor, TextAnchor.MiddleLeft);
+        var fill = UiKit.Bar(scene, track, name, UiKit.Left, new Vector2(130, y), new Vector2(410, 26), color);
+        fill.fillAmount = 0f;
+        return fill.sceneObject.transform.Parent!.sceneObject.AddComponent<Slider>(s => { s.interactable = false; s.fillImage = fill; });
+    }
+
+    static SceneObject Panel(Scene scene, SceneObject canvas, Parts parts, string name, string title, Color titleColor, string subtitle,
+        params (string handler, string caption, Color color)[] buttons)
+    {
+        var panel = UiKit.Backdrop(scene, canvas, name, new Color(0.02f, 0.03f, 0.05f, 0.72f)).sceneObject;
+        var card = UiKit.Panel(scene, panel, name + " card", UiKit.Centre, Vector2.Zero, new Vector2(900, 560), UiKit.PanelDark, UiSprites.Rounded(28));
+        UiKit.Text(scene, card.sceneObject, name + " title", title, UiKit.Top, new Vector2(0, -110), new Vector2(860, 150), 120, titleColor, outline: true);
+        if (subtitle.Length > 0)
+            UiKit.Text(scene, card.sceneObject, name + " subtitle", subtitle, UiKit.Top, new Vector2(0, -215), new Vector2(860, 60), 36, UiKit.TextDim);
+        float width = 250f, gap = 30f;
+        float x = -(buttons.Length - 1) * (width + gap) / 2f;
+        foreach (var (handler, caption, color) in buttons)
+        {
+            parts.Add(UiKit.Button(scene, card.sceneObject, handler, caption, UiKit.Bottom, new Vector2(x, 60), new Vector2(width, 110), null, color, fontSize: 40), handler);
+            x += width + gap;
+        }
+        panel.SetActive(false);
+        return panel;
+    }
+}
