@@ -25,6 +25,11 @@ public class BattleSceneTests
         Assert.Equal(1, gm.rocketcount);
         Assert.True(sim.Object("vehiclepoints2")!.activeSelf);
         Assert.False(sim.Object("vehiclepoints3")!.activeSelf);
+
+        // A whole rocket phase and the start of the bullets: its own shots never strike it.
+        sim.Run(25f);
+        Assert.Equal(100f, h!.GetComponent<heli>()!.health);
+        Assert.True(h.GetComponent<heli>()!.enabled);
         Assert.Equal(0, sim.Context.errors);
     }
 

@@ -173,4 +173,36 @@ public class ImpactTests
         Assert.Same(patch.transform, carrier.explosionparticle!.transform.Parent);
         Assert.Same(patch.transform, carrier.dustparticle!.transform.Parent);
     }
+
+    [Fact]
+    public void A_rocket_steered_onto_the_gunships_muzzle_strikes_its_hull()
+    {
+        GameStatics.Reset();
+        SceneObject rocket = null!;
+        heli gunship = null!;
+        using var sim = Simulation.Of(s =>
+        {
+            s.Create("gamemanager").AddComponent<Gamemanager>();
+            var o = s.Instantiate(Ironlane.Game.Scenes.Race.BattleHeli.Gunship, new Vector3(244, 13, 40), Quaternion.Identity);
+            gunship = o.GetComponent<heli>()!;
+            gunship.enabled = false;
+            o.transform.LookAt(new Vector3(240, 0, 0));
+            rocket = s.Create("rocket");
+            rocket.transform.position = new Vector3(240, 1, 2);
+            rocket.AddComponent<RigidBody>(b => b.useGravity = false);
+            rocket.AddComponent<SphereCollider>(c => c.radius = 0.3f);
+            rocket.AddComponent<destroyrocket>(d => d.rocketdamage = 25);
+        });
+        sim.Prefs.SetInt(StoredKeys.car, 110);
+        var muzzle = gunship.transform.GetChild(0);
+        for (int i = 0; i < 240 && rocket.Exists(); i++)
+        {
+            var p = rocket.transform.position;
+            var d = muzzle.position - p;
+            rocket.transform.position = d.Length() <= 20f / 60f ? muzzle.position : p + Vector3.Normalize(d) * (20f / 60f);
+            sim.Step();
+        }
+        Assert.False(rocket.Exists());
+        Assert.Equal(75f, gunship.health);
+    }
 }

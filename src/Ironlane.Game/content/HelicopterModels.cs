@@ -11,7 +11,7 @@ namespace Ironlane.Game.Content;
 public static class HelicopterModels
 {
     /// <summary>Under the chin, just clear of <see cref="HullSize"/>: shots spawned here never touch their own hull.</summary>
-    public static readonly Vector3 Muzzle = new(0f, -0.95f, 3.85f);
+    public static readonly Vector3 Muzzle = new(0f, -0.95f, 3.75f);
     /// <summary>The hull's box in the helicopter's frame, for its collider.</summary>
     public static readonly Vector3 HullCentre = new(0f, 0f, 0.3f), HullSize = new(2.6f, 2.4f, 6.4f);
     public static readonly Vector3 MainRotorAt = new(0f, 1.55f, 0.2f), TailRotorAt = new(0.42f, 0.95f, -7.1f);

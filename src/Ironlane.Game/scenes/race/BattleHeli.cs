@@ -12,14 +12,15 @@ namespace Ironlane.Game.Scenes.Race;
 /// </summary>
 public static class BattleHeli
 {
-    public static readonly Vector3 SpawnPoint = new(244f, 30f, 170f);
+    /// <summary>Close enough that the approach, which eases in, is slower than its rockets by the first shot.</summary>
+    public static readonly Vector3 SpawnPoint = new(244f, 26f, 100f);
     public static readonly Vector3 HoverPoint = new(244f, 13f, 40f);
     public static readonly Vector3[] Waypoints =
     {
         new(236f, 12f, 36f), new(244f, 15f, 46f), new(252f, 12f, 38f), new(244f, 10f, 32f),
     };
     public const float Health = 100f, Speed = 7f, BigRotor = 23f, SmallRotor = 31f;
-    public const float RocketMass = 1f, BulletMass = 0.5f, BulletDamage = 1f;
+    public const float RocketMass = 0.8f, BulletMass = 0.5f, BulletDamage = 1f;
 
     internal static void Build(Scene scene, BattleBuilder.HudParts hud)
     {
