@@ -17,8 +17,9 @@ public static class RaceScene
         var (road, patches) = RoadBuilder.Build(scene, theme);
         var car = PlayerCarBuilder.Build(scene, patches);
         RaceCameraBuilder.Build(scene, car.transform);
-        RaceScreen.Build(scene, road);
+        var screen = RaceScreen.Build(scene, road);
 
         // Opponents, weapons, health and the race controller plug in here in later builds.
+        WeaponsBuilder.Build(scene, car, screen, rockets: level is RaceLevel.Battle or RaceLevel.Desert);
     }
 }
