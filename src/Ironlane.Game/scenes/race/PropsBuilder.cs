@@ -7,7 +7,7 @@ namespace Ironlane.Game.Scenes.Race;
 
 /// <summary>
 /// World props of the race scenes: a guard rail at each edge of the car's lane band with a contact zone
-/// along it (scraping it throws sparks), a spinning sign per road patch, a clean-up volume behind the car
+/// along each beside the car (scraping a rail throws sparks), a spinning sign per road patch, a clean-up volume behind the car
 /// that pickups vanish in, and the two pickup templates for the pickup spawner.
 /// </summary>
 public static class PropsBuilder
@@ -18,6 +18,8 @@ public static class PropsBuilder
     public const float ZoneReach = 0.8f;
     /// <summary>The clean-up volume sits this far behind the car, beyond the ground the camera shows.</summary>
     public const float FaltoZ = -45f;
+    /// <summary>Length of the side zones along the rails, centred on the car (which stays at z 0 while the road streams).</summary>
+    public const float ZoneLength = 16f;
 
     static readonly Color RailColor = new(0.70f, 0.72f, 0.75f);
     static readonly Color RailPost = new(0.30f, 0.31f, 0.33f);
@@ -31,8 +33,6 @@ public static class PropsBuilder
             float baseX = patch.transform.position.X;
             Rail(scene, patch, "rail left", LeftRailX - baseX, railMesh);
             Rail(scene, patch, "rail right", RightRailX - baseX, railMesh);
-            Zone<particlecollision>(scene, patch, "scrape left", LeftRailX - baseX - 1f + ZoneReach * 0.5f);
-            Zone<particlecollison22>(scene, patch, "scrape right", RightRailX - baseX + 1f - ZoneReach * 0.5f);
 
             // A turning sign beyond the right rail, half way along the patch.
             var sign = scene.Create("spinning sign", patch);
@@ -40,6 +40,11 @@ public static class PropsBuilder
             sign.AddComponent<MeshRenderer>(r => r.mesh = signMesh);
             sign.AddComponent<rotate_>(r => { r.obj_status = rotate_.status.rotate; r.y = 45f; });
         }
+
+        // The flags are plain booleans: zones riding on the patches would drop a flag whenever the road
+        // recycles a patch onto or off another one, so the zones stand still beside the car, along the rails.
+        Zone<particlecollision>(scene, "scrape left", LeftRailX - 1f + ZoneReach * 0.5f);
+        Zone<particlecollison22>(scene, "scrape right", RightRailX + 1f - ZoneReach * 0.5f);
 
         var falto = scene.Create("falto");
         falto.tag = "falto";
@@ -56,11 +61,11 @@ public static class PropsBuilder
     }
 
     /// <summary>A side zone 2 units wide whose inner face lies ZoneReach inside the rail.</summary>
-    static void Zone<T>(Scene scene, SceneObject patch, string name, float x) where T : Component, new()
+    static void Zone<T>(Scene scene, string name, float x) where T : Component, new()
     {
-        var zone = scene.Create(name, patch);
-        zone.transform.localPosition = new Vector3(x, 1f, RoadBuilder.PatchLength * 0.5f);
-        zone.AddComponent<BoxCollider>(c => { c.isTrigger = true; c.size = new Vector3(2f + ZoneReach, 2f, RoadBuilder.PatchLength); });
+        var zone = scene.Create(name);
+        zone.transform.position = new Vector3(x, 1f, PlayerCarBuilder.Start.Z);
+        zone.AddComponent<BoxCollider>(c => { c.isTrigger = true; c.size = new Vector3(2f + ZoneReach, 2f, ZoneLength); });
         zone.AddComponent<T>();
     }
 
