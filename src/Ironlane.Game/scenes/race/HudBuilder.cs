@@ -14,8 +14,8 @@ namespace Ironlane.Game.Scenes.Race;
 /// </summary>
 public static class HudBuilder
 {
-    public const string DuelHelp = "A/D or arrows: steer    Hold GAS to race, BRAKE to stop    Hold F or FIRE: guns";
-    public const string BattleHelp = "A/D or arrows: steer    GAS / BRAKE    Hold F or FIRE: guns    Hold R or ROCKETS: rockets";
+    public const string DuelHelp = "A/D or arrows: steer    Hold GAS to race    Hold F or FIRE: guns";
+    public const string BattleHelp = "A/D: steer    Hold F or FIRE: guns    Hold R or ROCKETS: rockets";
 
     public sealed class Parts
     {
