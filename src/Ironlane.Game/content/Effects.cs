@@ -71,9 +71,9 @@ public static class Effects
         var o = scene.Create("sparkparticle", parent);
         o.AddComponent<ParticleEffect>(p =>
         {
-            p.burst = 3; p.maxParticles = 3; p.lifetime = 0.25f; p.lifetimeJitter = 0.08f;
-            p.speed = 6f; p.spread = 0.8f; p.direction = new Vector3(0f, 0.6f, -1f); p.gravity = -12f;
-            p.startSize = 0.4f; p.endSize = 0.08f; p.startColor = Spark; p.endColor = new Color(1f, 0.4f, 0.05f, 0f);
+            p.burst = 4; p.maxParticles = 4; p.lifetime = 0.3f; p.lifetimeJitter = 0.08f;
+            p.speed = 9f; p.spread = 0.6f; p.direction = new Vector3(0f, 0.5f, -1f); p.gravity = -12f;
+            p.startSize = 0.8f; p.endSize = 0.15f; p.startColor = new Color(1f, 0.8f, 0.3f); p.endColor = new Color(1f, 0.4f, 0.05f, 0f);
             p.additive = true;
         });
         o.AddComponent<particledestroyspark>();

@@ -72,9 +72,10 @@ public static class PropsBuilder
     static Mesh RailMesh(float length)
     {
         var b = new MeshBuilder();
-        b.Box(MeshBuilder.Place(new Vector3(0, 0.55f, length / 2f), default, new Vector3(0.12f, 0.22f, length)), RailColor);
-        for (float z = 5f; z < length; z += 10f)
-            b.Box(MeshBuilder.Place(new Vector3(0, 0.3f, z), default, new Vector3(0.12f, 0.6f, 0.12f)), RailPost);
+        b.Box(MeshBuilder.Place(new Vector3(0, 0.7f, length / 2f), default, new Vector3(0.18f, 0.36f, length)), RailColor);
+        b.Box(MeshBuilder.Place(new Vector3(0, 0.7f, length / 2f), default, new Vector3(0.2f, 0.06f, length)), RailPost);
+        for (float z = 4f; z < length; z += 8f)
+            b.Box(MeshBuilder.Place(new Vector3(0, 0.45f, z), default, new Vector3(0.16f, 0.9f, 0.16f)), RailPost);
         return b.Build("guard rail");
     }
 

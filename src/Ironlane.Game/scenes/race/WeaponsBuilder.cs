@@ -19,8 +19,8 @@ public static class WeaponsBuilder
     public const float Health = 100f;
     /// <summary>The launch point sits ahead of the car's box so a rocket never starts inside it.</summary>
     public static readonly Vector3 RocketLaunch = new(0f, 2.2f, 4.4f);
-    /// <summary>Spark points at the car's sides, low and a little forward (entry 0 right, 1 left).</summary>
-    public static readonly Vector3 SparkRight = new(1.45f, 0.5f, 1.2f);
+    /// <summary>Spark points at the car's sides, low and towards the back where the camera sees them (entry 0 right, 1 left).</summary>
+    public static readonly Vector3 SparkRight = new(1.45f, 0.5f, -2f);
 
     public static damageplayer Build(Scene scene, CARCONTROLL car, RaceScreen.Parts screen, bool rockets)
     {
