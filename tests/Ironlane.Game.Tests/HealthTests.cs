@@ -201,6 +201,7 @@ public class HealthTests
     {
         using var rig = new Rig();
         var player = rig.car.GetComponent<Collider>()!;
+        int stock = rig.gm.rocket;
 
         var first = rig.sim.Scene.Create("rockets");
         var r = first.AddComponent<rockettrigger>();
@@ -209,7 +210,7 @@ public class HealthTests
         PlayerFixture.Enter(r, stranger);
         PlayerFixture.Enter(r, player);
         rig.sim.Step();
-        Assert.Equal(0, rig.gm.rocket);
+        Assert.Equal(stock, rig.gm.rocket);
         Assert.True(first.IsAlive);
         PlayerFixture.Enter(r, PlayerFixture.Trigger(rig.sim.Scene, "falto"));
         rig.sim.Step();
@@ -220,7 +221,7 @@ public class HealthTests
         rig.sim.Step();
         PlayerFixture.Enter(r2, player);
         rig.sim.Step();
-        Assert.Equal(5, rig.gm.rocket);
+        Assert.Equal(stock + 5, rig.gm.rocket);
         Assert.False(second.IsAlive);
     }
 

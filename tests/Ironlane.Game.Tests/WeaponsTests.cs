@@ -150,7 +150,7 @@ public class WeaponsTests
             sim = Simulation.Of(s =>
             {
                 panel = s.Create("panel").AddComponent<playpanel>();
-                gm = s.Create("gm").AddComponent<Gamemanager>(g => g.rocket = stock);
+                gm = s.Create("gm").AddComponent<Gamemanager>();
                 if (heli)
                 {
                     var h = s.Create("heli");
@@ -174,6 +174,8 @@ public class WeaponsTests
                 });
             });
             sim.Step();
+            // The battle controller fills its own stock on start; the test sets it afterwards.
+            gm.rocket = stock;
         }
 
         public void Dispose() => sim.Dispose();
