@@ -231,23 +231,32 @@ sealed partial class SceneRenderer : IDisposable
             if (elev >= 0) return EColor.Lerp(rs.skyHorizon, rs.skyTop, MathF.Sqrt(elev / (MathF.PI / 2)));
             return EColor.Lerp(rs.skyHorizon, rs.ground, MathF.Min(1f, -elev / 0.15f));
         }
-        float eTop = ElevationAt(1f), eBottom = ElevationAt(-1f);
-        var top = ColorAt(eTop);
-        var bottom = ColorAt(eBottom);
-        // horizon row, if it is on screen and the camera is not upside down
-        float horizonNdc = float.NaN;
-        if (up.Y > 1e-3f)
+        // horizon row, when the camera is upright: fwd.y + up.y * tanHalf * ndc = 0
+        float horizonNdc = up.Y > 1e-3f ? -fwd.Y / (up.Y * tanHalf) : float.NaN;
+        const int Bands = 16;
+        float prevNdc = 1f;
+        var prevColor = ColorAt(ElevationAt(1f));
+        for (int i = 1; i <= Bands; i++)
         {
-            // direction with zero elevation in the camera's vertical plane: fwd.y + up.y * tanHalf * ndc = 0
-            horizonNdc = -fwd.Y / (up.Y * tanHalf);
+            float ndc = 1f - 2f * i / Bands;
+            if (horizonNdc < prevNdc && horizonNdc > ndc)
+            {
+                Band(prevNdc, horizonNdc, prevColor, rs.skyHorizon, width, height);
+                prevNdc = horizonNdc;
+                prevColor = rs.skyHorizon;
+            }
+            var c = ColorAt(ElevationAt(ndc));
+            Band(prevNdc, ndc, prevColor, c, width, height);
+            prevNdc = ndc;
+            prevColor = c;
         }
-        if (float.IsFinite(horizonNdc) && horizonNdc > -1f && horizonNdc < 1f)
-        {
-            int hy = (int)MathF.Round((1f - horizonNdc) * 0.5f * height);
-            Raylib.DrawRectangleGradientV(0, 0, width, hy, ToRl(top), ToRl(rs.skyHorizon));
-            Raylib.DrawRectangleGradientV(0, hy, width, height - hy, ToRl(rs.skyHorizon), ToRl(bottom));
-        }
-        else Raylib.DrawRectangleGradientV(0, 0, width, height, ToRl(top), ToRl(bottom));
+    }
+
+    static void Band(float ndcTop, float ndcBottom, EColor top, EColor bottom, int width, int height)
+    {
+        int y0 = (int)MathF.Round((1f - ndcTop) * 0.5f * height);
+        int y1 = (int)MathF.Round((1f - ndcBottom) * 0.5f * height);
+        if (y1 > y0) Raylib.DrawRectangleGradientV(0, y0, width, y1 - y0, ToRl(top), ToRl(bottom));
     }
 
     public void Dispose()
