@@ -122,6 +122,10 @@ sealed partial class SceneRenderer : IDisposable
 
         SetLights(scene, rs, eye);
 
+        // fully fogged boxes and ones under half a pixel on screen cost triangles and show nothing
+        float fogSpan = rs.fogEnd - rs.fogStart;
+        float fogCull = rs.fog && fogSpan > 1e-3f ? rs.fogEnd : float.PositiveInfinity;
+        float pixelsAtUnitDistance = height * 0.5f / MathF.Tan(Math.Clamp(cam.fieldOfView, 1f, 179f) * MathF.PI / 360f);
         transparent.Clear();
         var renderers = scene.AllOfType<MeshRenderer>();
         for (int i = 0; i < renderers.Count; i++)
@@ -132,6 +136,8 @@ sealed partial class SceneRenderer : IDisposable
             var b = r.mesh.bounds;
             Frustum.TransformBox(b.center, b.size * 0.5f, world, out var wc, out var we);
             if (!frustum.Intersects(wc, we)) continue;
+            float radius = we.Length(), dist = Vector3.Distance(wc, eye);
+            if (dist - radius > fogCull || (dist > radius && radius * pixelsAtUnitDistance < 0.5f * dist)) continue;
             if (r.material.color.a < 0.999f) { transparent.Add(r); continue; }
             DrawMesh(r, world);
         }
