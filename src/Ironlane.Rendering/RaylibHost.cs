@@ -50,10 +50,8 @@ public sealed class RaylibHost : IDisposable
     public int lastTriangles => sceneRenderer?.triangles ?? 0;
     public bool isOpen => open;
 
-    /// <summary>True when an X11 or Wayland display is named in the environment.</summary>
-    public static bool DisplayAvailable() =>
-        !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")) ||
-        !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY"));
+    /// <summary>True when a display is named and its X server answers.</summary>
+    public static bool DisplayAvailable() => DisplayProbe.Named() && DisplayProbe.CanOpen();
 
     /// <summary>False when no display can be opened.</summary>
     public bool Open()
