@@ -66,7 +66,13 @@ sealed class GpuCache : IDisposable
             var img = new Image { Data = p, Width = sprite.width, Height = sprite.height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
             tex = Raylib.LoadTextureFromImage(img);
         }
-        Raylib.SetTextureFilter(tex, sprite.smooth ? TextureFilter.Bilinear : TextureFilter.Point);
+        if (sprite.smooth)
+        {
+            // mipmaps keep large icons drawn small from shimmering
+            Raylib.GenTextureMipmaps(&tex);
+            Raylib.SetTextureFilter(tex, TextureFilter.Trilinear);
+        }
+        else Raylib.SetTextureFilter(tex, TextureFilter.Point);
         Raylib.SetTextureWrap(tex, TextureWrap.Clamp);
         return tex;
     }

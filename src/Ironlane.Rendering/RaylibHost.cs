@@ -198,8 +198,8 @@ public sealed class RaylibHost : IDisposable
 
     void WriteCapture(string path)
     {
-        if (FrameCapture.SavePng(path, out var error)) context.Log.Info($"screenshot: {path}");
-        else context.Log.Warn($"screenshot: could not write {path}: {error}");
+        if (FrameCapture.SavePng(path, out var error)) context.Log.Info($"screenshot {path}");
+        else context.Log.Warn($"screenshot {path}: not written: {error}");
     }
 
     /// <summary>Writes the frame just drawn as a PNG.</summary>
@@ -209,7 +209,7 @@ public sealed class RaylibHost : IDisposable
         // the last frame has been swapped away, so it is drawn once more from the unchanged scene
         RenderFrame();
         bool ok = FrameCapture.SavePng(path, out var error);
-        if (!ok) context.Log.Warn($"screenshot: could not write {path}: {error}");
+        if (!ok) context.Log.Warn($"screenshot {path}: not written: {error}");
         Raylib.EndDrawing();
         return ok;
     }
