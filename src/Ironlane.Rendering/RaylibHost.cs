@@ -13,6 +13,8 @@ public sealed class WindowOptions
     public string title = "Ironlane";
     /// <summary>Multisampling; off by default as the software rasteriser pays for every sample.</summary>
     public bool msaa;
+    /// <summary>Waits for the display's refresh when swapping (no tearing); a virtual display has none to wait for.</summary>
+    public bool vsync = true;
 }
 
 /// <summary>
@@ -63,6 +65,7 @@ public sealed class RaylibHost : IDisposable
             Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
             var flags = ConfigFlags.ResizableWindow;
             if (options.msaa) flags |= ConfigFlags.Msaa4xHint;
+            if (options.vsync) flags |= ConfigFlags.VSyncHint;
             Raylib.SetConfigFlags(flags);
             Raylib.InitWindow(Math.Max(64, options.width), Math.Max(64, options.height), options.title);
             if (!Raylib.IsWindowReady()) return false;
