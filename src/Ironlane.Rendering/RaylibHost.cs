@@ -84,6 +84,7 @@ public sealed class RaylibHost : IDisposable
         sceneRenderer = new SceneRenderer(gpu);
         ui = new UiRenderer(gpu);
         ads = new AdOverlay(ui);
+        context.Log.Info($"window: {Raylib.GetScreenWidth()}x{Raylib.GetScreenHeight()}, font {ui.fontSource}");
         if (options.fullscreen) context.Screen.fullScreen = true;
         SyncScreen();
         paceMark = clock.Elapsed.TotalSeconds;

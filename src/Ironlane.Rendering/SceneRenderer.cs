@@ -79,15 +79,15 @@ sealed partial class SceneRenderer : IDisposable
         }
         var proj2D = Rlgl.GetMatrixProjection();
         var view2D = Rlgl.GetMatrixModelview();
-        foreach (var cam in cameras)
+        for (int i = 0; i < cameras.Count; i++)
         {
-            DrawCamera(scene, cam, width, height);
+            DrawCamera(scene, cameras[i], width, height, first: i == 0);
             Rlgl.SetMatrixProjection(proj2D);
             Rlgl.SetMatrixModelView(view2D);
         }
     }
 
-    void DrawCamera(Scene scene, ECamera cam, int width, int height)
+    void DrawCamera(Scene scene, ECamera cam, int width, int height, bool first)
     {
         var rs = scene.renderSettings;
         var t = cam.transform;
@@ -100,17 +100,22 @@ sealed partial class SceneRenderer : IDisposable
         var viewProj = view * proj;
         var frustum = Frustum.FromViewProjection(viewProj);
 
+        // blending off where nothing is see-through: the software rasteriser then skips reading the target
         switch (cam.clearFlags)
         {
             case CameraClear.Sky:
+                Rlgl.DrawRenderBatchActive();
+                Rlgl.DisableColorBlend();
                 DrawSky(rs, rot, cam.fieldOfView, width, height);
-                ClearDepth();
+                Rlgl.DrawRenderBatchActive();
+                Rlgl.EnableColorBlend();
+                if (!first) ClearDepth(); // the frame's clear already emptied it, and the sky writes no depth
                 break;
             case CameraClear.SolidColor:
                 Raylib.ClearBackground(ToRl(cam.backgroundColor with { a = 1f }));
                 break;
             default:
-                ClearDepth();
+                if (!first) ClearDepth();
                 break;
         }
 
@@ -127,6 +132,7 @@ sealed partial class SceneRenderer : IDisposable
         float fogCull = rs.fog && fogSpan > 1e-3f ? rs.fogEnd : float.PositiveInfinity;
         float pixelsAtUnitDistance = height * 0.5f / MathF.Tan(Math.Clamp(cam.fieldOfView, 1f, 179f) * MathF.PI / 360f);
         transparent.Clear();
+        Rlgl.DisableColorBlend();
         var renderers = scene.AllOfType<MeshRenderer>();
         for (int i = 0; i < renderers.Count; i++)
         {
@@ -141,6 +147,7 @@ sealed partial class SceneRenderer : IDisposable
             if (r.material.color.a < 0.999f) { transparent.Add(r); continue; }
             DrawMesh(r, world);
         }
+        Rlgl.EnableColorBlend();
         if (transparent.Count > 0) DrawTransparent(eye);
 
         Rlgl.DisableBackfaceCulling();
