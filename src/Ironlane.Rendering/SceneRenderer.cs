@@ -125,7 +125,7 @@ sealed partial class SceneRenderer : IDisposable
         Rlgl.EnableDepthTest();
         Rlgl.EnableBackfaceCulling();
 
-        SetLights(scene, rs, eye);
+        SetLights(scene, rs, eye, frustum);
 
         // fully fogged boxes and ones under half a pixel on screen cost triangles and show nothing
         float fogSpan = rs.fogEnd - rs.fogStart;
@@ -159,15 +159,30 @@ sealed partial class SceneRenderer : IDisposable
         Rlgl.DisableDepthTest();
     }
 
-    void SetLights(Scene scene, RenderSettings rs, Vector3 eye)
+    void SetLights(Scene scene, RenderSettings rs, Vector3 eye, in Frustum frustum)
     {
+        Span<Vector4> pointPos = stackalloc Vector4[LitShader.MaxPointLights];
+        Span<Vector3> pointCol = stackalloc Vector3[LitShader.MaxPointLights];
+        int points = 0;
         Vector3 d0 = -Vector3.UnitY, c0 = Vector3.Zero, d1 = -Vector3.UnitY, c1 = Vector3.Zero;
         int found = 0;
         var lights = scene.AllOfType<Light>();
-        for (int i = 0; i < lights.Count && found < 2; i++)
+        for (int i = 0; i < lights.Count; i++)
         {
             var l = (Light)lights[i];
-            if (!l.isActiveAndEnabled || l.type != LightType.Directional) continue;
+            if (!l.isActiveAndEnabled) continue;
+            if (l.type == LightType.Point)
+            {
+                var p = l.transform.position;
+                if (points < LitShader.MaxPointLights && l.range > 0 && frustum.Intersects(p, new Vector3(l.range)))
+                {
+                    pointPos[points] = new Vector4(p, l.range);
+                    pointCol[points] = Rgb(l.color) * l.intensity;
+                    points++;
+                }
+                continue;
+            }
+            if (found == 2) continue;
             var dir = l.transform.forward;
             var col = Rgb(l.color) * l.intensity;
             if (found == 0) { d0 = dir; c0 = col; } else { d1 = dir; c1 = col; }
@@ -176,6 +191,7 @@ sealed partial class SceneRenderer : IDisposable
         float fogSpan = rs.fogEnd - rs.fogStart;
         var fog = new Vector3(rs.fogStart, fogSpan > 1e-3f ? 1f / fogSpan : 0f, rs.fog && fogSpan > 1e-3f ? 1f : 0f);
         lit.SetFrame(d0, c0, d1, c1, Rgb(rs.ambient), eye, Rgb(rs.fogColor), fog);
+        lit.SetPointLights(pointPos, pointCol, points);
     }
 
     unsafe void DrawMesh(MeshRenderer r, in Matrix4x4 world)
