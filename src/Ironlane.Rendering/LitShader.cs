@@ -85,9 +85,53 @@ sealed class LitShader : IDisposable
     readonly int emission, unlit, lightDir0, lightColor0, lightDir1, lightColor1, ambient, viewPos, fogColor, fogParams;
     readonly int pointCount, pointPosRange, pointColor;
 
-    public LitShader()
+    // without point lights everything is per vertex and the pixel stage only copies a colour
+    const string VsVertexLit = """
+        #version 330
+        in vec3 vertexPosition;
+        in vec3 vertexNormal;
+        in vec4 vertexColor;
+        uniform mat4 mvp;
+        uniform mat4 matModel;
+        uniform mat4 matNormal;
+        uniform vec4 colDiffuse;
+        uniform vec3 emission;
+        uniform float unlit;
+        uniform vec3 lightDir0;
+        uniform vec3 lightColor0;
+        uniform vec3 lightDir1;
+        uniform vec3 lightColor1;
+        uniform vec3 ambient;
+        uniform vec3 viewPos;
+        uniform vec3 fogColor;
+        uniform vec3 fogParams;
+        out vec4 fragColor;
+        void main()
+        {
+            vec3 worldPos = (matModel * vec4(vertexPosition, 1.0)).xyz;
+            vec3 n = normalize((matNormal * vec4(vertexNormal, 0.0)).xyz);
+            vec4 base = vertexColor * colDiffuse;
+            vec3 light = ambient + lightColor0 * max(dot(n, -lightDir0), 0.0) + lightColor1 * max(dot(n, -lightDir1), 0.0);
+            vec3 c = mix(base.rgb * light, base.rgb, unlit) + emission;
+            float f = clamp((distance(worldPos, viewPos) - fogParams.x) * fogParams.y, 0.0, 1.0) * fogParams.z;
+            fragColor = vec4(mix(c, fogColor, f), base.a);
+            gl_Position = mvp * vec4(vertexPosition, 1.0);
+        }
+        """;
+
+    const string FsVertexLit = """
+        #version 330
+        in vec4 fragColor;
+        out vec4 finalColor;
+        void main() { finalColor = fragColor; }
+        """;
+
+    public readonly bool pointLights;
+
+    public LitShader(bool pointLights)
     {
-        shader = Raylib.LoadShaderFromMemory(Vs, Fs);
+        this.pointLights = pointLights;
+        shader = pointLights ? Raylib.LoadShaderFromMemory(Vs, Fs) : Raylib.LoadShaderFromMemory(VsVertexLit, FsVertexLit);
         emission = Loc("emission");
         unlit = Loc("unlit");
         lightDir0 = Loc("lightDir0");

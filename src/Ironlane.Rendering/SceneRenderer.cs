@@ -15,7 +15,9 @@ namespace Ironlane.Rendering;
 sealed partial class SceneRenderer : IDisposable
 {
     readonly GpuCache gpu;
-    readonly LitShader lit;
+    readonly LitShader vertexLit, pixelLit;
+    readonly Vector4[] pointPos = new Vector4[LitShader.MaxPointLights];
+    int pointCount;
     Raylib_cs.Material material;
     readonly Texture2D softDot;
     readonly List<ECamera> cameras = new();
@@ -30,9 +32,9 @@ sealed partial class SceneRenderer : IDisposable
     public SceneRenderer(GpuCache gpu)
     {
         this.gpu = gpu;
-        lit = new LitShader();
+        vertexLit = new LitShader(pointLights: false);
+        pixelLit = new LitShader(pointLights: true);
         material = Raylib.LoadMaterialDefault();
-        if (lit.valid) material.Shader = lit.shader;
         softDot = MakeSoftDot();
     }
 
@@ -145,7 +147,7 @@ sealed partial class SceneRenderer : IDisposable
             float radius = we.Length(), dist = Vector3.Distance(wc, eye);
             if (dist - radius > fogCull || (dist > radius && radius * pixelsAtUnitDistance < 0.5f * dist)) continue;
             if (r.material.color.a < 0.999f) { transparent.Add(r); continue; }
-            DrawMesh(r, world);
+            DrawMesh(r, world, ShaderFor(wc, radius));
         }
         Rlgl.EnableColorBlend();
         if (transparent.Count > 0) DrawTransparent(eye);
@@ -161,7 +163,7 @@ sealed partial class SceneRenderer : IDisposable
 
     void SetLights(Scene scene, RenderSettings rs, Vector3 eye, in Frustum frustum)
     {
-        Span<Vector4> pointPos = stackalloc Vector4[LitShader.MaxPointLights];
+        Span<Vector4> pointPos = this.pointPos;
         Span<Vector3> pointCol = stackalloc Vector3[LitShader.MaxPointLights];
         int points = 0;
         Vector3 d0 = -Vector3.UnitY, c0 = Vector3.Zero, d1 = -Vector3.UnitY, c1 = Vector3.Zero;
@@ -190,14 +192,33 @@ sealed partial class SceneRenderer : IDisposable
         }
         float fogSpan = rs.fogEnd - rs.fogStart;
         var fog = new Vector3(rs.fogStart, fogSpan > 1e-3f ? 1f / fogSpan : 0f, rs.fog && fogSpan > 1e-3f ? 1f : 0f);
-        lit.SetFrame(d0, c0, d1, c1, Rgb(rs.ambient), eye, Rgb(rs.fogColor), fog);
-        lit.SetPointLights(pointPos, pointCol, points);
+        pointCount = pixelLit.valid ? points : 0;
+        vertexLit.SetFrame(d0, c0, d1, c1, Rgb(rs.ambient), eye, Rgb(rs.fogColor), fog);
+        if (pointCount > 0)
+        {
+            pixelLit.SetFrame(d0, c0, d1, c1, Rgb(rs.ambient), eye, Rgb(rs.fogColor), fog);
+            pixelLit.SetPointLights(pointPos, pointCol, points);
+        }
     }
 
-    unsafe void DrawMesh(MeshRenderer r, in Matrix4x4 world)
+    /// <summary>Per-pixel lighting costs the software rasteriser dearly, so only meshes a point light reaches get it.</summary>
+    LitShader ShaderFor(Vector3 center, float radius)
+    {
+        for (int i = 0; i < pointCount; i++)
+        {
+            var p = pointPos[i];
+            float reach = p.W + radius;
+            if (Vector3.DistanceSquared(center, new Vector3(p.X, p.Y, p.Z)) < reach * reach) return pixelLit;
+        }
+        return vertexLit;
+    }
+
+    unsafe void DrawMesh(MeshRenderer r, in Matrix4x4 world, LitShader lit)
     {
         var g = gpu.Get(r.mesh!);
         var m = r.material;
+        if (!lit.valid) lit = vertexLit;
+        material.Shader = lit.shader;
         material.Maps[0].Color = ToRl(m.color);
         lit.SetSurface(Rgb(m.emission), m.unlit);
         // the world is mirrored into GL, so front faces wind the other way; a mirrored object flips it back
@@ -226,7 +247,10 @@ sealed partial class SceneRenderer : IDisposable
         for (int i = 0; i < n; i++)
         {
             var r = transparent[sortItems[i]];
-            DrawMesh(r, r.transform.localToWorldMatrix);
+            var world = r.transform.localToWorldMatrix;
+            var b = r.mesh!.bounds;
+            Frustum.TransformBox(b.center, b.size * 0.5f, world, out var wc, out var we);
+            DrawMesh(r, world, ShaderFor(wc, we.Length()));
         }
         Rlgl.EnableDepthMask();
     }
@@ -291,7 +315,8 @@ sealed partial class SceneRenderer : IDisposable
     public void Dispose()
     {
         Raylib.UnloadTexture(softDot);
-        lit.Dispose();
+        vertexLit.Dispose();
+        pixelLit.Dispose();
         // the default material owns only the default texture; the shader is ours and already gone
         material.Shader = new Shader();
     }
