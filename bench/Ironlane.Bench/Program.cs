@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using System.Numerics;
 using BenchmarkDotNet.Attributes;
 using BenchmarkDotNet.Running;
 using Ironlane.Engine;
@@ -48,10 +49,28 @@ public static class Program
         Array.Sort(times);
         double mean = times.Average();
         Console.WriteLine($"stress scene: {StressScene.Updaters} updaters ({StressScene.MovingColliders} moving colliders), " +
-                          $"{StressScene.Bodies} bodies, {StressScene.Routines} routines, {StressScene.UiElements} UI elements");
+                          $"{StressScene.Bodies} bodies, {StressScene.Triggers} trigger volumes, {StressScene.Routines} routines, {StressScene.UiElements} UI elements");
         Console.WriteLine($"frames {frames}  mean {mean:F3} ms  p50 {times[frames / 2]:F3} ms  p99 {times[(int)(frames * 0.99)]:F3} ms  max {times[^1]:F3} ms");
         Console.WriteLine($"allocated {allocated / (double)frames:F1} bytes/frame  gen0 collections {GC.CollectionCount(0) - gen0}");
         Console.WriteLine($"contacts touching {sim.Scene.physics.touchingPairs}  errors {sim.Context.errors}");
+
+        const int rays = 10000;
+        int hits = 0;
+        for (int i = 0; i < rays; i++) CastOne(sim.Scene.physics, i); // warm-up
+        before = GC.GetAllocatedBytesForCurrentThread();
+        long r0 = Stopwatch.GetTimestamp();
+        for (int i = 0; i < rays; i++) if (CastOne(sim.Scene.physics, i)) hits++;
+        double us = Stopwatch.GetElapsedTime(r0).TotalMilliseconds * 1000.0 / rays;
+        allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        Console.WriteLine($"raycast {us:F2} us/ray  ({hits}/{rays} hit)  allocated {allocated / (double)rays:F1} bytes/ray");
+    }
+
+    /// <summary>A gun's shot across the pile from the side, at a height and angle varied by i.</summary>
+    public static bool CastOne(PhysicsWorld physics, int i)
+    {
+        var origin = new Vector3(-30f, 0.2f + i % 20 * 0.1f, -6f + i % 13);
+        var direction = Vector3.Normalize(new Vector3(1f, 0f, (i % 7 - 3) * 0.05f));
+        return physics.Raycast(origin, direction, 100f, out _);
     }
 }
 
@@ -65,4 +84,9 @@ public class FrameBench
 
     /// <summary>One headless frame of the settled stress scene.</summary>
     [Benchmark] public void StressFrame() => sim.Step();
+
+    int ray;
+
+    /// <summary>One gun's ray into the same scene.</summary>
+    [Benchmark] public bool Raycast() => Program.CastOne(sim.Scene.physics, ray++);
 }

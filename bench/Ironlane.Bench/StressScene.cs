@@ -15,6 +15,7 @@ public static class StressScene
     public const int Bodies = 200;
     public const int Routines = 50;
     public const int UiElements = 100;
+    public const int Triggers = 4; // volumes over the pile, overlapping its crates all the time
 
     public static void Build(Scene s)
     {
@@ -30,6 +31,13 @@ public static class StressScene
             crate.transform.position = new Vector3(col * 1.05f - 5f, 0.5f + layer * 1.0f, row * 1.05f - 5f);
             crate.AddComponent<BoxCollider>();
             crate.AddComponent<RigidBody>(b => b.mass = 2f);
+        }
+
+        for (int i = 0; i < Triggers; i++)
+        {
+            var zone = s.Create("zone");
+            zone.transform.position = new Vector3(i % 2 * 5.25f - 2.9f, 1f, i / 2 * 5.25f - 2.9f);
+            zone.AddComponent<BoxCollider>(c => { c.size = new Vector3(5, 2, 5); c.isTrigger = true; });
         }
 
         for (int i = 0; i < Updaters; i++)

@@ -46,13 +46,15 @@ public sealed class GameApp
         }
 
         bool window = !options.headless;
+        // No sound device means silence, not an error.
+        using var audio = window && RaylibHost.DisplayAvailable() ? RaylibAudio.TryOpen() : null;
         using var context = new GameContext(table, new GameContextOptions
         {
             seed = options.seed,
             dataDir = dataDir,
             configFile = DataFolders.ConfigFile(Environment.GetEnvironmentVariable),
             logToStderr = options.log,
-            audio = window ? WindowAudio() : null,
+            audio = audio,
         });
         var log = context.Log;
         context.Screen.width = options.width;
@@ -75,9 +77,10 @@ public sealed class GameApp
 
         if (options.devcam)
         {
-            // TODO(lead): wire the developer camera once src/Ironlane.Game/tools/ is on main:
-            //   devcam = scene => { if (Ironlane.Game.Tools.DevCam.Attach(scene) == null) log.Warn($"devcam: scene \"{scene.name}\" has no camera"); };
-            Action<Scene> devcam = scene => log.Warn($"devcam: the developer camera is not part of this build; scene \"{scene.name}\" is unchanged");
+            Action<Scene> devcam = scene =>
+            {
+                if (Ironlane.Game.Tools.DevCam.Attach(scene) == null) log.Warn($"devcam: scene \"{scene.name}\" has no camera");
+            };
             context.Scenes.SceneLoaded += devcam;
         }
 
@@ -140,18 +143,12 @@ public sealed class GameApp
             if (host != null)
             {
                 host.Draw();
-                ms += DrawMs(host);
+                ms += host.lastDrawMs;
             }
             else DropCaptures(context);
             stats.Record(ms, GC.GetAllocatedBytesForCurrentThread());
         }
     }
-
-    // SEAM(render): the host's own draw time, without the wait for the frame-rate cap.
-    static double DrawMs(RaylibHost host) => 0;
-
-    // SEAM(render): the audio device; null plays silence.
-    static IAudioOutput? WindowAudio() => null;
 
     static void DropCaptures(GameContext context)
     {

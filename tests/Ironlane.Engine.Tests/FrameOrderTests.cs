@@ -203,3 +203,29 @@ public class FrameOrderTests
         Assert.Equal("two", sim.Scene.name);
     }
 }
+
+public class StartTests
+{
+    sealed class Starter : Component
+    {
+        public int starts;
+        protected internal override void Start() => starts++;
+    }
+
+    [Fact]
+    public void A_component_hidden_before_its_start_starts_once_when_shown()
+    {
+        using var sim = Simulation.Of(s => s.Create("hidden").AddComponent<Starter>());
+        var obj = sim.Scene.FindByName("hidden")!;
+        var c = obj.GetComponent<Starter>()!;
+        obj.SetActive(false);
+        sim.Steps(3);
+        Assert.Equal(0, c.starts);
+        obj.SetActive(true);
+        sim.Steps(2);
+        c.enabled = false; c.enabled = true;
+        obj.SetActive(false); obj.SetActive(true);
+        sim.Steps(2);
+        Assert.Equal(1, c.starts);
+    }
+}

@@ -104,6 +104,54 @@ public class PhysicsTests
     }
 
     [Fact]
+    public void A_kinematic_body_moved_by_its_transform_pushes_dynamic_bodies_and_ignores_static_ones()
+    {
+        var heard = new List<string>();
+        SceneObject plow = null!, crate = null!;
+        using var sim = Simulation.Of(s =>
+        {
+            Ground(s);
+            plow = Box(s, "plow", new Vector3(-4, 1, 0), new Vector3(1, 1.8f, 3), heard);
+            Body(plow, b => b.isKinematic = true);
+            crate = Box(s, "crate", new Vector3(0, 0.5f, 0), Vector3.One, heard);
+            Body(crate);
+            Box(s, "pillar", new Vector3(6, 1, 1.2f), new Vector3(1, 2, 1), heard); // in the plow's path, beside the crate's
+        });
+        for (int i = 0; i < 120; i++)
+        {
+            plow.transform.position += new Vector3(0.1f, 0, 0);
+            sim.Step();
+        }
+        Assert.True(crate.transform.position.X > 6f, $"the crate should be shoved along, is at {crate.transform.position}");
+        Assert.Contains("plow:Enter:crate", heard);
+        Assert.Contains("crate:Enter:plow", heard);
+        Assert.DoesNotContain(heard, h => h.StartsWith("plow:") && h.EndsWith(":pillar"));
+        Assert.DoesNotContain(heard, h => h.StartsWith("pillar:") && h.EndsWith(":plow"));
+    }
+
+    [Fact]
+    public void A_body_at_rest_for_long_still_meets_a_static_collider_moved_into_it()
+    {
+        var heard = new List<string>();
+        SceneObject door = null!;
+        using var sim = Simulation.Of(s =>
+        {
+            Ground(s);
+            Body(Box(s, "sleeper", new Vector3(0, 0.5f, 0), Vector3.One, heard));
+            door = Box(s, "door", new Vector3(-3, 1, 0), new Vector3(0.2f, 2, 2), heard);
+        });
+        sim.Run(8f);
+        heard.Clear();
+        for (int i = 0; i < 30; i++)
+        {
+            door.transform.position += new Vector3(0.1f, 0, 0);
+            sim.Step();
+        }
+        Assert.Contains("sleeper:Enter:door", heard);
+        Assert.Contains("door:Enter:sleeper", heard);
+    }
+
+    [Fact]
     public void A_ray_passes_through_triggers_and_stops_at_the_nearest_solid()
     {
         using var sim = Simulation.Of(s =>
@@ -122,6 +170,105 @@ public class PhysicsTests
         Assert.Equal(-1f, hit.normal.Z, 3);
         Assert.False(physics.Raycast(new Vector3(0, 1, 0), Vector3.UnitZ, 5f, out _));
         Assert.False(physics.Raycast(new Vector3(0, 1, 0), -Vector3.UnitZ, 100f, out _));
+        // From inside a collider the ray leaves it and meets the next one.
+        Assert.True(physics.Raycast(new Vector3(0, 1, 6), Vector3.UnitZ, 100f, out hit));
+        Assert.Equal("far", hit.collider.name);
+        Assert.Equal(2.5f, hit.distance, 3);
+    }
+
+    [Fact]
+    public void World_scale_scales_the_shape_and_child_colliders_sit_at_their_offset()
+    {
+        using var sim = Simulation.Of(s =>
+        {
+            var wall = s.Create("wall");
+            wall.transform.position = new Vector3(0, 0, 10);
+            wall.transform.localScale = new Vector3(2, 2, 2);
+            var panel = s.Create("panel", wall);
+            panel.transform.localPosition = new Vector3(3, 0, 0);
+            panel.AddComponent<BoxCollider>(c => { c.size = new Vector3(1, 1, 0.5f); c.center = new Vector3(0, 0, -1); });
+        });
+        sim.Step();
+        var physics = sim.Scene.physics;
+        // The panel: world centre (6, 0, 8), 2 x 2 x 1.
+        Assert.True(physics.Raycast(new Vector3(6.9f, 0.9f, 0), Vector3.UnitZ, 50f, out var hit));
+        Assert.Equal(7.5f, hit.distance, 3);
+        Assert.False(physics.Raycast(new Vector3(7.1f, 0, 0), Vector3.UnitZ, 50f, out _));
+        Assert.False(physics.Raycast(new Vector3(0, 0, 0), Vector3.UnitZ, 50f, out _));
+    }
+
+    [Fact]
+    public void Resizing_and_rescaling_reshape_colliders_in_place()
+    {
+        SceneObject pad = null!, crate = null!;
+        using var sim = Simulation.Of(s =>
+        {
+            pad = Box(s, "pad", new Vector3(0, -0.5f, 0), new Vector3(2, 1, 2));
+            crate = Box(s, "crate", new Vector3(0, 1, 0), Vector3.One);
+            Body(crate);
+        });
+        sim.Run(1f);
+        var physics = sim.Scene.physics;
+        Assert.False(physics.Raycast(new Vector3(3, 5, 0), -Vector3.UnitY, 10f, out _));
+
+        pad.GetComponent<BoxCollider>()!.size = new Vector3(8, 1, 2);
+        Assert.True(physics.Raycast(new Vector3(3, 5, 0), -Vector3.UnitY, 10f, out var hit));
+        Assert.Equal(5f, hit.distance, 3);
+
+        pad.transform.localScale = new Vector3(1, 3, 1); // 8 x 3 x 2 around y -0.5: top at 1
+        crate.transform.localScale = new Vector3(2, 2, 2);
+        sim.Run(1.5f);
+        Assert.True(physics.Raycast(new Vector3(3, 5, 0), -Vector3.UnitY, 10f, out hit));
+        Assert.Equal(4f, hit.distance, 3);
+        Assert.Equal(2f, crate.transform.position.Y, 1); // a 2 m crate resting on the raised top
+    }
+
+    [Theory]
+    [InlineData("sphere", 1f, 0.5f)]
+    [InlineData("sphere", 3f, 1.5f)]
+    [InlineData("capsule", 1f, 1f)]   // radius 0.5, height 2 overall, standing on end
+    [InlineData("capsule", 2f, 2f)]
+    [InlineData("box", 2f, 1f)]
+    public void Each_shape_rests_on_the_ground_at_its_scaled_half_height(string kind, float scale, float restY)
+    {
+        SceneObject o = null!;
+        using var sim = Simulation.Of(s =>
+        {
+            Ground(s);
+            o = s.Create(kind);
+            o.transform.position = new Vector3(0, 4, 0);
+            o.transform.localScale = new Vector3(scale, scale, scale);
+            switch (kind)
+            {
+                case "sphere": o.AddComponent<SphereCollider>(); break;
+                case "capsule": o.AddComponent<CapsuleCollider>(); break;
+                default: o.AddComponent<BoxCollider>(); break;
+            }
+            Body(o, b => b.constraints = RigidbodyConstraints.FreezeRotation);
+        });
+        sim.Run(2.5f);
+        Assert.Equal(restY, o.transform.position.Y, 1);
+    }
+
+    [Fact]
+    public void A_body_that_goes_non_finite_is_logged_and_reset()
+    {
+        RigidBody b = null!;
+        using var sim = Simulation.Of(s => b = Body(Box(s, "glitch", new Vector3(1, 2, 3), Vector3.One), r => r.useGravity = false));
+        sim.Step();
+        b.handle!.body!.Velocity = new Jitter2.LinearMath.JVector(float.NaN, 0, 0);
+        b.vel = new Vector3(float.NaN, 0, 0);
+        sim.Step();
+        Assert.True(sim.Log.Contains("physics: body of 'glitch' became non-finite and was reset"));
+        Assert.Equal(new Vector3(1, 2, 3), b.transform.position);
+        Assert.Equal(Vector3.Zero, b.velocity);
+        sim.Step();
+        Assert.Equal(new Vector3(1, 2, 3), b.transform.position);
+
+        b.transform.position = new Vector3(float.PositiveInfinity, 0, 0);
+        sim.Step();
+        Assert.True(sim.Log.Contains("physics: 'glitch' was moved to a non-finite place and was put back"));
+        Assert.Equal(new Vector3(1, 2, 3), b.transform.position);
     }
 
     [Fact]
@@ -202,6 +349,16 @@ public class PhysicsTests
         Assert.Equal(1f, b.velocity.Y, 4); // 240 N on 4 kg for 1/60 s
         sim.Step();
         Assert.Equal(1f, b.velocity.Y, 4);
+
+        // A velocity written by a component replaces the body's for the next step.
+        float x = b.transform.position.X;
+        b.velocity = new Vector3(-6, 0, 0);
+        sim.Step();
+        Assert.Equal(x - 0.1f, b.transform.position.X, 4);
+        Assert.Equal(new Vector3(-6, 0, 0), b.velocity, new Vec3Near(1e-4f));
+
+        b.AddTorque(new Vector3(0, 3, 0), ForceMode.VelocityChange);
+        Assert.Equal(3f, b.angularVelocity.Y);
     }
 
     [Fact]
@@ -228,6 +385,55 @@ public class PhysicsTests
         Assert.Equal(new[] { "ground:Exit:a", "ground:Exit:b" }, heard);
         sim.Run(0.5f);
         Assert.Equal(2, heard.Count);
+    }
+
+    [Fact]
+    public void Leaving_a_scene_sends_no_exits()
+    {
+        var heard = new List<string>();
+        var table = new SceneTable()
+            .Add("yard", s => { Ground(s, heard); Body(Box(s, "crate", new Vector3(0, 0.5f, 0), Vector3.One, heard)); })
+            .Add("empty", _ => { });
+        using var sim = new Simulation(table, 0);
+        sim.Run(0.5f);
+        Assert.Equal(2, heard.Count);
+        sim.Context.Scenes.LoadScene(1);
+        sim.Step();
+        Assert.Equal("empty", sim.Scene.name);
+        Assert.Equal(2, heard.Count);
+    }
+
+    [Fact]
+    public void Colliders_join_the_body_above_them_when_it_arrives_or_they_are_parented_under_it()
+    {
+        SceneObject crate = null!, lid = null!;
+        using var sim = Simulation.Of(s =>
+        {
+            Ground(s);
+            crate = Box(s, "crate", new Vector3(0, 3, 0), Vector3.One);
+            lid = Box(s, "lid", new Vector3(5, 3, 0), new Vector3(1, 0.2f, 1));
+        });
+        sim.Run(0.5f);
+        Assert.Equal(3f, crate.transform.position.Y); // static so far
+
+        var body = crate.AddComponent<RigidBody>();
+        sim.Run(1.5f);
+        Assert.Equal(0.5f, crate.transform.position.Y, 1);
+
+        // Carried by the crate now: the lid's collider is part of the crate's body, not an obstacle inside it.
+        lid.transform.SetParent(crate.transform, false);
+        lid.transform.localPosition = new Vector3(0, 0.6f, 0);
+        sim.Run(1f);
+        Assert.Equal(0.5f, crate.transform.position.Y, 1);
+        Assert.True(sim.Scene.physics.Raycast(new Vector3(0, 5, 0), -Vector3.UnitY, 10f, out var hit));
+        Assert.Equal("lid", hit.collider.name);
+        Assert.Same(body, hit.rigidbody);
+
+        // Without its body the crate is static again and stays put.
+        crate.transform.position = new Vector3(0, 4, 0);
+        sim.Scene.RemoveComponentNow(body);
+        sim.Run(1f);
+        Assert.Equal(4f, crate.transform.position.Y);
     }
 
     [Fact]

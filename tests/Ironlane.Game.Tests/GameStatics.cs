@@ -13,12 +13,35 @@ public static class GameStatics
     public static void Reset()
     {
         // front end and ads
+        Ironlane.Game.FrontEnd.MainM.loadscenenum = 0;
+        Ironlane.Game.FrontEnd.Selectguns.gunbackclick = false;
+        Ironlane.Game.FrontEnd.weaponsoptns.istrue = false;
+        Ironlane.Game.Ads.AdsManager.instance = null;
+
+        // player weapons and health
+        Ironlane.Game.Player.damageplayer.instance = null;
+        Ironlane.Game.Player.damageplayer.isOnce = false;
 
 
-        // race scenes and opponents
+
+        // duel: rival, enemy guns and cars
+        Ironlane.Game.Opponents.CarAI.carfire = false;
+        Ironlane.Game.Opponents.EnemyCarDamageManager.count = 0;
+
+
+
+        // battle: helicopters, spawners, impacts
+        Ironlane.Game.Opponents.heli.move = false;
+
 
 
         // dial mini-game
+        Velmora.Corvane.ScreenShake.originPosition = default;
+        Velmora.Corvane.ScreenShake.originRotation = System.Numerics.Quaternion.Identity;
+        Velmora.Corvane.ScreenShake.shakeDecay = 0.002f;
+        Velmora.Corvane.ScreenShake.shakeIntensity = 0f;
+        Velmora.Corvane.ScreenShake.isShaking = false;
+        Velmora.Corvane.ScreenMove.isMoving = false;
 
 
     }

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Jitter2.Collision.Shapes;
+using Jitter2.LinearMath;
 
 namespace Ironlane.Engine;
 
@@ -35,6 +36,9 @@ public abstract class Collider : Component
     /// <summary>The solver's shape at the given (absolute) world scale, centred on the origin.</summary>
     internal abstract RigidBodyShape BuildShape(Vector3 scale);
 
+    /// <summary>Gives a shape made by <see cref="BuildShape"/> this collider's current size at that scale.</summary>
+    internal abstract void Resize(RigidBodyShape shape, Vector3 scale);
+
     internal static float Positive(float v) => v > 1e-4f && float.IsFinite(v) ? v : 1e-4f;
 }
 
@@ -43,8 +47,11 @@ public sealed class BoxCollider : Collider
     Vector3 sizeValue = Vector3.One;
     public Vector3 size { get => sizeValue; set { sizeValue = value; Changed(); } }
 
-    internal override RigidBodyShape BuildShape(Vector3 scale) =>
-        new BoxShape(Positive(MathF.Abs(sizeValue.X) * scale.X), Positive(MathF.Abs(sizeValue.Y) * scale.Y), Positive(MathF.Abs(sizeValue.Z) * scale.Z));
+    internal override RigidBodyShape BuildShape(Vector3 scale) => new BoxShape(Size(scale));
+    internal override void Resize(RigidBodyShape shape, Vector3 scale) => ((BoxShape)shape).Size = Size(scale);
+
+    JVector Size(Vector3 scale) =>
+        new(Positive(MathF.Abs(sizeValue.X) * scale.X), Positive(MathF.Abs(sizeValue.Y) * scale.Y), Positive(MathF.Abs(sizeValue.Z) * scale.Z));
 }
 
 public sealed class SphereCollider : Collider
@@ -52,8 +59,10 @@ public sealed class SphereCollider : Collider
     float radiusValue = 0.5f;
     public float radius { get => radiusValue; set { radiusValue = value; Changed(); } }
 
-    internal override RigidBodyShape BuildShape(Vector3 scale) =>
-        new SphereShape(Positive(MathF.Abs(radiusValue) * MathF.Max(scale.X, MathF.Max(scale.Y, scale.Z))));
+    internal override RigidBodyShape BuildShape(Vector3 scale) => new SphereShape(Radius(scale));
+    internal override void Resize(RigidBodyShape shape, Vector3 scale) => ((SphereShape)shape).Radius = Radius(scale);
+
+    float Radius(Vector3 scale) => Positive(MathF.Abs(radiusValue) * MathF.Max(scale.X, MathF.Max(scale.Y, scale.Z)));
 }
 
 /// <summary>Capsule along local Y.</summary>
@@ -65,9 +74,22 @@ public sealed class CapsuleCollider : Collider
 
     internal override RigidBodyShape BuildShape(Vector3 scale)
     {
-        float r = Positive(MathF.Abs(radiusValue) * MathF.Max(scale.X, scale.Z));
-        float straight = MathF.Max(MathF.Abs(heightValue) * scale.Y - 2f * r, 0f);
+        Dimensions(scale, out float r, out float straight);
         return new CapsuleShape(r, straight);
+    }
+
+    internal override void Resize(RigidBodyShape shape, Vector3 scale)
+    {
+        Dimensions(scale, out float r, out float straight);
+        var capsule = (CapsuleShape)shape;
+        capsule.Radius = r;
+        capsule.Length = straight;
+    }
+
+    void Dimensions(Vector3 scale, out float r, out float straight)
+    {
+        r = Positive(MathF.Abs(radiusValue) * MathF.Max(scale.X, scale.Z));
+        straight = MathF.Max(MathF.Abs(heightValue) * scale.Y - 2f * r, 0f);
     }
 }
 
@@ -88,6 +110,7 @@ public sealed class Collision
     public Transform transform => collider.transform;
     public RigidBody? rigidbody => collider.attachedRigidbody;
     public ContactPoint[] contacts { get; }
+    /// <summary>This side's velocity minus the other side's, as they were when the step began.</summary>
     public Vector3 relativeVelocity { get; }
     public ContactPoint GetContact(int i) => contacts[i];
 }

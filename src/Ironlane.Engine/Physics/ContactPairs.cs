@@ -12,11 +12,13 @@ internal sealed class ContactPairs
 {
     readonly struct Key : IEquatable<Key>
     {
-        public Key(long a, long b) { lo = Math.Min(a, b); hi = Math.Max(a, b); }
+        public Key(long a, long b, bool trigger) { lo = Math.Min(a, b); hi = Math.Max(a, b); this.trigger = trigger; }
         readonly long lo, hi;
-        public bool Equals(Key o) => lo == o.lo && hi == o.hi;
+        // A collider turned trigger (or back) while touching ends one kind of pair and begins the other.
+        readonly bool trigger;
+        public bool Equals(Key o) => lo == o.lo && hi == o.hi && trigger == o.trigger;
         public override bool Equals(object? obj) => obj is Key k && Equals(k);
-        public override int GetHashCode() => HashCode.Combine(lo, hi);
+        public override int GetHashCode() => HashCode.Combine(lo, hi, trigger);
     }
 
     sealed class Pair
@@ -57,7 +59,7 @@ internal sealed class ContactPairs
 
     public void TouchSolid(PhysicsWorld.ShapeHandle a, PhysicsWorld.ShapeHandle b, ref ContactData cd, Vector3 velA, Vector3 velB)
     {
-        var key = new Key(a.id, b.id);
+        var key = new Key(a.id, b.id, trigger: false);
         if (touching.TryGetValue(key, out var p)) { p.stamp = step; return; }
         p = new Pair(a, b, trigger: false) { stamp = step };
         touching.Add(key, p);
@@ -66,7 +68,7 @@ internal sealed class ContactPairs
 
     public void TouchTrigger(PhysicsWorld.ShapeHandle a, PhysicsWorld.ShapeHandle b)
     {
-        var key = new Key(a.id, b.id);
+        var key = new Key(a.id, b.id, trigger: true);
         if (touching.TryGetValue(key, out var p)) { p.stamp = step; return; }
         p = new Pair(a, b, trigger: true) { stamp = step };
         touching.Add(key, p);

@@ -28,16 +28,21 @@ public sealed class PhysicsWorld : IDisposable
     /// <summary>Our side of one collider: its solver shape and the body that carries it.</summary>
     internal sealed class ShapeHandle
     {
-        public ShapeHandle(Collider collider, long id) { this.collider = collider; this.id = id; }
+        public ShapeHandle(Collider collider, long id) { this.collider = collider; this.id = id; transform = collider.transform; }
         public readonly Collider collider;
+        public readonly Transform transform;
         public readonly long id;
         public ColliderShape? shape;
         public BodyHandle? owner;
         /// <summary>The body of a collider without a RigidBody: static, placed at the collider's centre.</summary>
         public JBody? staticBody;
         public bool trigger, built;
+        /// <summary>Size, radius or centre changed: resize and re-place the shape at the next step.</summary>
+        public bool reshape;
         public int version = int.MinValue;
         public Vector3 scale;
+        /// <summary>The parent when last placed: a new parent may mean a new body.</summary>
+        public Transform? parent;
         public JBody? Host => owner != null ? owner.body : staticBody;
         /// <summary>The object of the body this collider belongs to, if any.</summary>
         public SceneObject? BodyObject => owner?.component.sceneObject;
@@ -52,16 +57,19 @@ public sealed class PhysicsWorld : IDisposable
     readonly List<IDynamicTreeProxy> candidates = new();
     readonly ContactPairs pairs;
     readonly DynamicTree.RayCastFilterPre solidOnly;
+    readonly DynamicTree.RayCastFilterPost outsideOnly;
     World? world;
     Vector3 gravityValue = new(0, -9.81f, 0);
     long nextShapeId;
-    bool rebind, unbuilt;
+    bool rebind, unbuilt, structureDirty;
 
     internal PhysicsWorld(Scene scene)
     {
         this.scene = scene;
         pairs = new ContactPairs(scene.context);
         solidOnly = proxy => proxy is ColliderShape s && !s.owner.trigger;
+        // A ray that starts inside a collider does not hit it (a gun inside its own car's hull).
+        outsideOnly = result => result.Lambda > 0;
     }
 
     public Vector3 gravity
@@ -83,7 +91,7 @@ public sealed class PhysicsWorld : IDisposable
         b.handle = new BodyHandle(b);
         b.writtenVersion = -1;
         bodies.Add(b.handle);
-        rebind = true;
+        rebind = true; structureDirty = true;
     }
 
     internal void Remove(RigidBody b)
@@ -101,7 +109,7 @@ public sealed class PhysicsWorld : IDisposable
             s.shape = null; s.owner = null; s.built = false;
         }
         h.shapes.Clear();
-        rebind = true; unbuilt = true;
+        rebind = true; unbuilt = true; structureDirty = true;
     }
 
     internal void Add(Collider c)
@@ -109,7 +117,7 @@ public sealed class PhysicsWorld : IDisposable
         if (c.handle != null) return;
         c.handle = new ShapeHandle(c, nextShapeId++);
         shapes.Add(c.handle);
-        unbuilt = true;
+        unbuilt = true; structureDirty = true;
     }
 
     internal void Remove(Collider c)
@@ -127,7 +135,7 @@ public sealed class PhysicsWorld : IDisposable
         var h = b.handle;
         if (h?.body == null) return;
         ApplySettings(h);
-        h.massDirty = true;
+        h.massDirty = true; structureDirty = true;
     }
 
     internal void OnVelocitySet(RigidBody b) { }
@@ -136,8 +144,9 @@ public sealed class PhysicsWorld : IDisposable
     {
         var h = c.handle;
         if (h == null || !h.built) return;
+        if (c.isTrigger == h.trigger) { h.reshape = true; return; }
         Detach(h);
-        unbuilt = true;
+        unbuilt = true; structureDirty = true;
     }
 
     // ----- building the solver side -----
@@ -158,6 +167,8 @@ public sealed class PhysicsWorld : IDisposable
     /// <summary>Creates solver bodies and shapes for what was added and rehomes colliders whose body changed.</summary>
     void Sync()
     {
+        if (!structureDirty) return;
+        structureDirty = false;
         if (bodies.Count == 0 && shapes.Count == 0 && world == null) return;
         var w = EnsureWorld();
         for (int i = 0; i < bodies.Count; i++)
@@ -230,6 +241,7 @@ public sealed class PhysicsWorld : IDisposable
         }
         h.owner = owner;
         h.version = t.version;
+        h.parent = t.Parent;
         h.built = true;
         byShapeId[h.shape.ShapeId] = h;
     }
@@ -256,6 +268,7 @@ public sealed class PhysicsWorld : IDisposable
                     h.owner.body.RemoveShape(h.shape, MassInertiaUpdateMode.Preserve);
                 h.owner.shapes.Remove(h);
                 h.owner.massDirty = true;
+                structureDirty = true;
             }
             else if (h.staticBody != null && alive) world!.Remove(h.staticBody);
         }
@@ -292,7 +305,7 @@ public sealed class PhysicsWorld : IDisposable
         if (jb == null) return;
         float mass = h.component.mass;
         try { jb.SetMassInertia(mass); }
-        catch (ArgumentException) { jb.SetMassInertia(JSymmetricMatrix.Identity * mass, mass, false); }
+        catch (Exception) { jb.SetMassInertia(JSymmetricMatrix.Identity * mass, mass, false); } // degenerate shapes
     }
 
     static Vector3 Abs(Vector3 v) => new(MathF.Abs(v.X), MathF.Abs(v.Y), MathF.Abs(v.Z));
@@ -302,16 +315,21 @@ public sealed class PhysicsWorld : IDisposable
     /// <summary>One fixed step of dt seconds.</summary>
     internal void Step(float dt)
     {
-        Sync();
-        if (world == null) return;
-        PushColliders();
-        PushBodies(dt);
-        world.Step(dt, multiThread: false);
-        PullBodies();
-        pairs.BeginStep();
-        CollectContacts();
-        CollectTriggers();
-        pairs.EndStep();
+        try
+        {
+            Sync();
+            if (world == null) return;
+            PushColliders();
+            PushBodies(dt);
+            world.Step(dt, multiThread: false);
+            PullBodies();
+            pairs.BeginStep();
+            CollectContacts();
+            CollectTriggers();
+            pairs.EndStep();
+        }
+        catch (Exception e) { scene.context.ReportError(null, "physics step", e); }
+        // Handlers are guarded one by one.
         pairs.Deliver();
     }
 
@@ -321,32 +339,44 @@ public sealed class PhysicsWorld : IDisposable
         for (int i = 0; i < shapes.Count; i++)
         {
             var h = shapes[i];
-            if (!h.built) continue;
-            var t = h.collider.transform;
-            if (t.version == h.version) continue;
+            var t = h.transform;
+            if ((t.version == h.version && !h.reshape) || !h.built) continue;
             h.version = t.version;
-            if (t.lossyScale != h.scale) { Rebuild(h); continue; }
+            if (t.Parent != h.parent)
+            {
+                var owner = FindOwner(h.collider);
+                Detach(h);
+                Build(h, owner);
+                if (owner != null) UpdateMass(owner);
+                continue;
+            }
+            bool resized = h.reshape || t.lossyScale != h.scale;
+            if (resized)
+            {
+                // In place: scale animations and size changes must not rebuild shapes every step.
+                h.reshape = false;
+                h.scale = t.lossyScale;
+                h.collider.Resize(h.shape!.OriginalShape, Abs(h.scale));
+                if (h.owner != null) UpdateMass(h.owner);
+            }
             if (h.owner == null)
             {
                 var sb = h.staticBody!;
-                sb.Position = J.V(t.TransformPoint(h.collider.center));
-                sb.Orientation = J.Q(t.rotation);
+                if (!J.Finite(t.position) || !J.Finite(t.rotation)) continue; // stays where it last was
+                if (resized) h.shape!.Translation = JVector.Zero;
+                // Placing a body drops its cached contacts: only when it truly moved.
+                JVector p = J.V(t.TransformPoint(h.collider.center));
+                JQuaternion q = J.Q(t.rotation);
+                if (resized || !p.Equals(sb.Position)) sb.Position = p;
+                if (resized || !q.Equals(sb.Orientation)) sb.Orientation = q;
             }
-            else if (h.collider.sceneObject != h.owner.component.sceneObject)
+            else if (resized || h.collider.sceneObject != h.owner.component.sceneObject)
             {
                 LocalPlacement(h, h.owner, out var translation, out var rotation);
                 h.shape!.Translation = translation;
                 h.shape.Transformation = rotation;
             }
         }
-    }
-
-    void Rebuild(ShapeHandle h)
-    {
-        var owner = h.owner;
-        Detach(h);
-        Build(h, owner);
-        if (owner != null) UpdateMass(owner);
     }
 
     void PushBodies(float dt)
@@ -358,9 +388,16 @@ public sealed class PhysicsWorld : IDisposable
             var jb = b.body!;
             var t = c.transform;
             if (jb.AffectedByGravity != c.useGravity) jb.AffectedByGravity = c.useGravity;
+            if (t.version != c.writtenVersion && !(J.Finite(t.position) && J.Finite(t.rotation)))
+            {
+                scene.context.Log.Warn($"physics: '{c.name}' was moved to a non-finite place and was put back");
+                t.position = J.V(jb.Position);
+                t.rotation = J.Q(jb.Orientation);
+                c.writtenVersion = t.version;
+            }
             if (c.isKinematic)
             {
-                c.pendingForce = c.pendingTorque = c.pendingAngularImpulse = Vector3.Zero;
+                c.pendingForce = c.pendingTorque = c.pendingAngularImpulse = c.pendingAngularAcceleration = Vector3.Zero;
                 if (t.version != c.writtenVersion) MoveKinematic(b, t, dt);
                 else if (jb.Velocity.LengthSquared() > 0 || jb.AngularVelocity.LengthSquared() > 0)
                 {
@@ -373,8 +410,10 @@ public sealed class PhysicsWorld : IDisposable
             if (t.version != c.writtenVersion)
             {
                 // A component moved the body: teleport, keeping its velocity.
-                jb.Position = J.V(t.position);
-                jb.Orientation = J.Q(t.rotation);
+                JVector p = J.V(t.position);
+                JQuaternion q = J.Q(t.rotation);
+                if (!p.Equals(jb.Position)) jb.Position = p;
+                if (!q.Equals(jb.Orientation)) jb.Orientation = q;
                 c.writtenVersion = t.version;
             }
             Vector3 v = c.vel, w = c.angVel;
@@ -385,6 +424,7 @@ public sealed class PhysicsWorld : IDisposable
                 w += J.V(JVector.Transform(angular, jb.Data.InverseInertiaWorld));
                 c.pendingTorque = c.pendingAngularImpulse = Vector3.Zero;
             }
+            if (c.pendingAngularAcceleration != Vector3.Zero) { w += c.pendingAngularAcceleration * dt; c.pendingAngularAcceleration = Vector3.Zero; }
             if (c.drag > 0) v *= MathF.Max(0f, 1f - c.drag * dt);
             if (c.angularDrag > 0) w *= MathF.Max(0f, 1f - c.angularDrag * dt);
             jb.Velocity = J.V(v);
@@ -479,7 +519,7 @@ public sealed class PhysicsWorld : IDisposable
             c.vel = v;
             c.angVel = w;
             // Moving the body moved its children: that is not a move of their colliders against the body.
-            for (int k = 0; k < b.shapes.Count; k++) b.shapes[k].version = b.shapes[k].collider.transform.version;
+            for (int k = 0; k < b.shapes.Count; k++) b.shapes[k].version = b.shapes[k].transform.version;
         }
     }
 
@@ -531,7 +571,7 @@ public sealed class PhysicsWorld : IDisposable
 
     // ----- queries -----
 
-    /// <summary>The nearest solid collider along the ray; triggers are ignored.</summary>
+    /// <summary>The nearest solid collider along the ray; triggers and colliders around the origin are ignored.</summary>
     public bool Raycast(Vector3 origin, Vector3 direction, float maxDistance, out RaycastHit hit)
     {
         hit = default;
@@ -542,7 +582,7 @@ public sealed class PhysicsWorld : IDisposable
         PushColliders();
         Vector3 dir = direction / len;
         float max = float.IsFinite(maxDistance) ? maxDistance : float.MaxValue;
-        if (!world!.DynamicTree.RayCast(J.V(origin), J.V(dir), max, solidOnly, null, out var proxy, out var normal, out float lambda))
+        if (!world!.DynamicTree.RayCast(J.V(origin), J.V(dir), max, solidOnly, outsideOnly, out var proxy, out var normal, out float lambda))
             return false;
         if (proxy is not ColliderShape s) return false;
         hit.point = origin + dir * lambda;

@@ -36,7 +36,7 @@ public enum ForceMode
 public sealed class RigidBody : Component
 {
     internal Vector3 vel, angVel;
-    internal Vector3 pendingForce, pendingTorque, pendingImpulse, pendingAngularImpulse;
+    internal Vector3 pendingForce, pendingTorque, pendingAngularImpulse, pendingAngularAcceleration;
     float massValue = 1f;
     bool kinematic;
     RigidbodyConstraints constraintsValue;
@@ -96,8 +96,10 @@ public sealed class RigidBody : Component
         torque = Sanitize(torque);
         switch (mode)
         {
-            case ForceMode.Force or ForceMode.Acceleration: pendingTorque += torque; break;
-            default: pendingAngularImpulse += torque; Physics?.OnVelocitySet(this); break;
+            case ForceMode.Force: pendingTorque += torque; break;
+            case ForceMode.Impulse: pendingAngularImpulse += torque; break;
+            case ForceMode.Acceleration: pendingAngularAcceleration += torque; break;
+            case ForceMode.VelocityChange: angVel += torque; Physics?.OnVelocitySet(this); break;
         }
     }
 

@@ -15,7 +15,8 @@ public sealed class Scene
     readonly Dictionary<Type, List<Component>> byType = new();
     readonly Dictionary<string, List<SceneObject>> byTag = new();
     readonly List<Component> pendingWake = new();
-    readonly List<Component> startQueue = new();
+    List<Component> startQueue = new();
+    List<Component> startSpare = new();
     readonly Dictionary<SceneObject, double> removals = new();
     readonly List<SceneObject> dueRemovals = new();
     long nextId;
@@ -241,16 +242,21 @@ public sealed class Scene
     internal void RunStarts()
     {
         if (startQueue.Count == 0) return;
-        var batch = startQueue.ToArray();
-        startQueue.Clear();
-        foreach (var c in batch)
+        // Swap in the spare list so starts queued by a Start land in the next frame, without allocating.
+        var batch = startQueue;
+        startQueue = startSpare;
+        startSpare = batch;
+        for (int i = 0; i < batch.Count; i++)
         {
+            var c = batch[i];
             if (c.started || c.destroyed || !c.sceneObject.IsAlive) continue;
-            if (!c.isActiveAndEnabled) { startQueue.Add(c); continue; }
+            // Not running now: enabling or activating it queues it again.
+            if (!c.isActiveAndEnabled) continue;
             c.started = true;
             try { c.Start(); }
             catch (Exception e) { context.ReportError(c, "Start", e); }
         }
+        batch.Clear();
     }
 
     internal void RunUpdates()
@@ -354,8 +360,9 @@ public sealed class Scene
     /// <summary>Removes every object, as a scene change does.</summary>
     internal void Unload()
     {
-        for (int i = roots.Count - 1; i >= 0; i--) RemoveNow(roots[i]);
+        // The world goes first: an unloading scene sends no contact or trigger exits.
         physics.Dispose();
+        for (int i = roots.Count - 1; i >= 0; i--) RemoveNow(roots[i]);
         isUnloaded = true;
         Compact();
     }

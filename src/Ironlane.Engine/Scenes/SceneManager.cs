@@ -16,12 +16,14 @@ public sealed class SceneTable
         return -1;
     }
 
-    /// <summary>Parses a scene given by index or by name.</summary>
+    /// <summary>Parses a scene given by index or by name; a whole number is always an index, so a scene
+    /// whose name is a number is reached by its index.</summary>
     public bool TryResolve(string text, out int index)
     {
+        if (int.TryParse(text, System.Globalization.NumberStyles.None, System.Globalization.CultureInfo.InvariantCulture, out index))
+            return index >= 0 && index < entries.Count;
         index = IndexOf(text);
-        if (index >= 0) return true;
-        return int.TryParse(text, out index) && index >= 0 && index < entries.Count;
+        return index >= 0;
     }
 
     public IEnumerable<string> Describe()

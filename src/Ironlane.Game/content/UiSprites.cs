@@ -110,7 +110,7 @@ public static class UiSprites
     }));
 
     public static Sprite Play => Get("play", () => Icon("play", p =>
-        MathF.Max(MathF.Max(-p.X - 0.5f, p.X * 0.5f + MathF.Abs(p.Y) * 0.87f - 0.45f), 0)));
+        MathF.Max(-p.X - 0.5f, (p.X * 0.5f + MathF.Abs(p.Y) * 0.87f - 0.45f) * 0.9f)));
 
     public static Sprite Pause => Get("pause", () => Icon("pause", p =>
         MathF.Min(RoundedBox(p - new Vector2(-0.3f, 0), new Vector2(0.16f, 0.7f), 0.05f), RoundedBox(p - new Vector2(0.3f, 0), new Vector2(0.16f, 0.7f), 0.05f))));

@@ -1,5 +1,5 @@
-using System.Numerics;
 using Ironlane.Engine;
+using Ironlane.Game.Scenes.Race;
 
 namespace Ironlane.Game.Scenes;
 
@@ -10,10 +10,15 @@ public static class RaceScene
 {
     public static void Build(Scene scene, RaceLevel level)
     {
-        var cam = scene.Create("Main Camera");
-        cam.tag = "MainCamera";
-        cam.AddComponent<Camera>();
-        cam.transform.position = new Vector3(245, 6, -12);
-        scene.Create("sun").AddComponent<Light>();
+        var theme = RaceTheme.For(level);
+        RaceWorld.Build(scene, theme);
+
+        // The road mover is created before the car, so the car's sideways velocity is the last write each frame.
+        var (road, patches) = RoadBuilder.Build(scene, theme);
+        var car = PlayerCarBuilder.Build(scene, patches);
+        RaceCameraBuilder.Build(scene, car.transform);
+        RaceScreen.Build(scene, road);
+
+        // Opponents, weapons, health and the race controller plug in here in later builds.
     }
 }

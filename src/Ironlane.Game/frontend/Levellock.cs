@@ -1,0 +1,136 @@
+using Ironlane.Engine;
+using Ironlane.Game.Ads;
+using Ironlane.Game.State;
+
+namespace Ironlane.Game.FrontEnd;
+
+/// <summary>
+/// The garage's car browser and purchase, and the level panel: levels store "LL", next shows the
+/// loading panel and loads that level 7.4 seconds later.
+/// </summary>
+public sealed class Levellock : Component
+{
+    public Label? carscore;
+    public int diamondScore;
+    public SceneObject[] cars = Array.Empty<SceneObject>();
+    public SceneObject[] carslock = Array.Empty<SceneObject>();
+    public SceneObject[] carsspecix = Array.Empty<SceneObject>();
+    public int count;
+    public string[] splitstring = Array.Empty<string>();
+    public SceneObject? locktext;
+    public int[] carprices = Array.Empty<int>();
+    public SceneObject? selectionpanel;
+    public SceneObject? levelpanel;
+    public Button? nextlevelbtn;
+    public Button? levelnext;
+    public SceneObject? Load;
+    public readonly AdsScript Ad;
+    public int selectedlevel;
+
+    readonly NumberText shownScore = new();
+
+    public Levellock() { Ad = AdsScript.OwnedBy(this); }
+
+    protected override void Start()
+    {
+        if (!Prefs.HasKey(StoredKeys.carslock)) Prefs.SetString(StoredKeys.carslock, StoredKeys.CarsLockFirstRun);
+        Split();
+        for (int i = 0; i < splitstring.Length; i++)
+            if (splitstring[i] == "0") Overlay(i)?.SetActive(false);
+        if (!Prefs.HasKey(StoredKeys.diamondscore)) Prefs.SetInt(StoredKeys.diamondscore, diamondScore);
+        diamondScore = Prefs.GetInt(StoredKeys.diamondscore);
+
+        Load?.SetActive(false);
+    }
+
+    protected override void Update()
+    {
+        shownScore.Show(carscore, diamondScore);
+        if (nextlevelbtn != null) nextlevelbtn.enabled = !Locked(count);
+        if (levelnext != null) levelnext.enabled = Prefs.GetInt(StoredKeys.LL) > 0;
+    }
+
+    void Split() => splitstring = Prefs.GetString(StoredKeys.carslock).Split(',');
+
+    /// <summary>The lock overlay of car i: the first child of its lock holder.</summary>
+    SceneObject? Overlay(int i)
+    {
+        if (i < 0 || i >= carslock.Length) return null;
+        var holder = carslock[i];
+        return holder != null && holder.transform.childCount > 0 ? holder.transform.GetChild(0).sceneObject : null;
+    }
+
+    bool Locked(int i) => Overlay(i)?.activeSelf == true;
+
+    public void nextclick() => Browse(Math.Min(count + 1, 3));
+    public void backbuttonclick() => Browse(Math.Max(count - 1, 0));
+
+    void Browse(int to)
+    {
+        locktext?.SetActive(false);
+        count = to;
+        Prefs.SetInt(StoredKeys.selectcar, count);
+        var shop = FindFirst<SelectgunS>();
+        if (shop == null) return;
+        var holder = cars[count].transform.GetChild(0);
+        shop.gunpoints[0] = holder.GetChild(0).sceneObject;
+        shop.gunpoints[1] = holder.GetChild(1).sceneObject;
+        for (int i = 0; i < cars.Length; i++)
+        {
+            bool shown = i == count;
+            cars[i].SetActive(shown);
+            if (i < carslock.Length) carslock[i].SetActive(shown);
+            if (i < carsspecix.Length) carsspecix[i].SetActive(shown);
+        }
+    }
+
+    public void vechicleclick()
+    {
+        Log.Debug("click");
+        var overlay = Overlay(count);
+        if (overlay == null || !overlay.activeSelf) return;
+        if (count < 1 || count > 3 || count >= carprices.Length || diamondScore < carprices[count]) return;
+        diamondScore -= carprices[count];
+        Prefs.SetInt(StoredKeys.diamondscore, diamondScore);
+        Log.Debug(Prefs.GetInt(StoredKeys.diamondscore));
+        overlay.SetActive(false);
+        Prefs.SetString(StoredKeys.carslock, StoredKeys.CarsLockAfterBuying(count));
+        Prefs.SetInt(StoredKeys.whocar, count);
+        if (count == 1) Log.Debug(Prefs.GetInt(StoredKeys.whocar));
+        else Split();
+    }
+
+    public void levelbtnclik()
+    {
+        selectionpanel?.SetActive(false);
+        levelpanel?.SetActive(true);
+    }
+
+    public void classicclk(int counter)
+    {
+        Ad.ShowIntersitial();
+        Prefs.SetInt(StoredKeys.LL, counter);
+        Log.Debug(counter);
+    }
+
+    public void loadselectedlevel()
+    {
+        Load?.SetActive(true);
+        Invoke(nameof(Loadgame), 7.4f);
+    }
+
+    public void Loadgame()
+    {
+        int level = Prefs.GetInt(StoredKeys.LL);
+        if (level >= 1 && level <= 4) SceneManager.LoadScene(level);
+    }
+
+    public void Desert() => SceneManager.LoadScene("1");
+
+    public void levelbackbtn()
+    {
+        selectedlevel = 0;
+        levelpanel?.SetActive(false);
+        selectionpanel?.SetActive(true);
+    }
+}

@@ -1,0 +1,50 @@
+namespace Ironlane.Smoke.Tests;
+
+/// <summary>How the window tests get a display: the session's own, else a private Xvfb server.</summary>
+public static class Display
+{
+    static readonly string? XvfbRun = (Environment.GetEnvironmentVariable("PATH") ?? "/usr/bin")
+        .Split(Path.PathSeparator, StringSplitOptions.RemoveEmptyEntries)
+        .Select(d => Path.Combine(d, "xvfb-run"))
+        .FirstOrDefault(File.Exists);
+
+    public static bool HasOwn => !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")) ||
+                                 !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY"));
+
+    public static bool CanHave => HasOwn || XvfbRun != null;
+
+    public static AppProcess.Result Run(IEnumerable<string> args, TimeSpan timeout) => HasOwn
+        ? AppProcess.Run(args, timeout)
+        : AppProcess.Run(args, timeout, XvfbRun, ["-a", "-s", "-screen 0 1280x720x24"]);
+}
+
+/// <summary>A fact that is skipped, with the reason, where no display can be had.</summary>
+public sealed class DisplayFactAttribute : FactAttribute
+{
+    public DisplayFactAttribute()
+    {
+        if (!Display.CanHave) Skip = "no display: DISPLAY is not set and xvfb-run is not installed (apt-get install xvfb xauth)";
+    }
+}
+
+/// <summary>The real window, drawn by the real renderer.</summary>
+public class WindowSmokeTests
+{
+    [DisplayFact]
+    public void Window_run_draws_the_first_scene_and_writes_a_screenshot()
+    {
+        using var dir = new TempDir();
+        var r = Display.Run(["--frames", "300", "--data-dir", dir.path, "--screenshot", dir["s.png"], "--report", dir["r.json"]],
+            TimeSpan.FromMinutes(3));
+        Assert.True(r.exitCode == 0, r.ToString());
+
+        var report = AppProcess.ReadReport(dir["r.json"]);
+        Assert.Equal(300, report.GetProperty("frames").GetInt32());
+        Assert.Equal(0, report.GetProperty("errors").GetInt32());
+
+        var png = PngImage.Read(File.ReadAllBytes(dir["s.png"]));
+        Assert.True(png.width >= 64 && png.height >= 64, $"{png.width}x{png.height}");
+        var (distinct, topShare) = png.ColourSpread();
+        Assert.True(distinct >= 64 && topShare < 0.9, $"the picture looks blank: {distinct} colours, the commonest covers {topShare:P0}");
+    }
+}
