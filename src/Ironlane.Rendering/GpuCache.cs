@@ -9,6 +9,8 @@ sealed class GpuMesh
 {
     public required GpuCache owner;
     public required Mesh[] parts;
+    /// <summary>The coarse copy for distant draws; the full parts when there is none.</summary>
+    public required Mesh[] lod;
     public int lastUsed;
 }
 
@@ -43,7 +45,9 @@ sealed class GpuCache : IDisposable
     public GpuMesh Get(EMesh mesh)
     {
         if (mesh.gpuHandle is GpuMesh g && g.owner == this) { g.lastUsed = frame; return g; }
-        g = new GpuMesh { owner = this, parts = Upload(mesh), lastUsed = frame };
+        var parts = Upload(mesh);
+        var coarse = MeshLod.Simplify(mesh);
+        g = new GpuMesh { owner = this, parts = parts, lod = coarse != null ? Upload(coarse) : parts, lastUsed = frame };
         mesh.gpuHandle = g;
         meshes.Add((mesh, g));
         return g;
@@ -145,7 +149,7 @@ sealed class GpuCache : IDisposable
         {
             var (mesh, g) = meshes[i];
             if (frame - g.lastUsed < EvictAfterFrames) continue;
-            foreach (var p in g.parts) Raylib.UnloadMesh(p);
+            Unload(g);
             if (mesh.gpuHandle == g) mesh.gpuHandle = null;
             meshes.RemoveAt(i);
         }
@@ -159,11 +163,17 @@ sealed class GpuCache : IDisposable
         }
     }
 
+    static void Unload(GpuMesh g)
+    {
+        foreach (var p in g.parts) Raylib.UnloadMesh(p);
+        if (g.lod != g.parts) foreach (var p in g.lod) Raylib.UnloadMesh(p);
+    }
+
     public void Dispose()
     {
         foreach (var (mesh, g) in meshes)
         {
-            foreach (var p in g.parts) Raylib.UnloadMesh(p);
+            Unload(g);
             if (mesh.gpuHandle == g) mesh.gpuHandle = null;
         }
         foreach (var (sprite, g) in textures)

@@ -47,6 +47,9 @@ public sealed class RaylibHost : IDisposable
     public double lastDrawMs { get; private set; }
     /// <summary>Of that, the buffer swap, where a software rasteriser finishes the frame.</summary>
     public double lastSwapMs { get; private set; }
+    /// <summary>Of that, issuing the 3D pass and the UI (with ad overlays).</summary>
+    public double lastSceneMs { get; private set; }
+    public double lastUiMs { get; private set; }
     /// <summary>Mesh draw calls and triangles of the last frame.</summary>
     public int lastDrawCalls => sceneRenderer?.drawCalls ?? 0;
     public int lastTriangles => sceneRenderer?.triangles ?? 0;
@@ -178,13 +181,15 @@ public sealed class RaylibHost : IDisposable
         Raylib.ClearBackground(new Raylib_cs.Color(0, 0, 0, 255));
         int w = Raylib.GetScreenWidth(), h = Raylib.GetScreenHeight();
         var scene = context.Scenes.activeScene;
-        if (scene != null)
-        {
-            sceneRenderer!.Draw(scene, w, h);
-            ui!.Draw(scene, context.Screen, w, h);
-        }
+        double t0 = clock.Elapsed.TotalMilliseconds;
+        if (scene != null) sceneRenderer!.Draw(scene, w, h);
+        double t1 = clock.Elapsed.TotalMilliseconds;
+        if (scene != null) ui!.Draw(scene, context.Screen, w, h);
         ads!.Draw(context, w, h);
         Rlgl.DrawRenderBatchActive();
+        double t2 = clock.Elapsed.TotalMilliseconds;
+        lastSceneMs = t1 - t0;
+        lastUiMs = t2 - t1;
     }
 
     void Pace()

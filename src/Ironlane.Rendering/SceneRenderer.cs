@@ -147,7 +147,7 @@ sealed partial class SceneRenderer : IDisposable
             float radius = we.Length(), dist = Vector3.Distance(wc, eye);
             if (dist - radius > fogCull || (dist > radius && radius * pixelsAtUnitDistance < 0.5f * dist)) continue;
             if (r.material.color.a < 0.999f) { transparent.Add(r); continue; }
-            DrawMesh(r, world, ShaderFor(wc, radius));
+            DrawMesh(r, world, ShaderFor(wc, radius), coarse: dist > radius && radius * pixelsAtUnitDistance < LodPixels * dist);
         }
         Rlgl.EnableColorBlend();
         if (transparent.Count > 0) DrawTransparent(eye);
@@ -213,7 +213,10 @@ sealed partial class SceneRenderer : IDisposable
         return vertexLit;
     }
 
-    unsafe void DrawMesh(MeshRenderer r, in Matrix4x4 world, LitShader lit)
+    /// <summary>Below this many pixels of projected radius a mesh draws its coarse copy.</summary>
+    const float LodPixels = 28f;
+
+    unsafe void DrawMesh(MeshRenderer r, in Matrix4x4 world, LitShader lit, bool coarse = false)
     {
         var g = gpu.Get(r.mesh!);
         var m = r.material;
@@ -225,7 +228,7 @@ sealed partial class SceneRenderer : IDisposable
         bool mirrored = world.GetDeterminant() < 0;
         Rlgl.SetCullFace(mirrored ? 1 : 0);
         var transform = Matrix4x4.Transpose(world);
-        foreach (var part in g.parts)
+        foreach (var part in coarse ? g.lod : g.parts)
         {
             Raylib.DrawMesh(part, material, transform);
             drawCalls++;

@@ -164,4 +164,26 @@ public class RenderGeometryTests
         for (int i = 0; i < 100; i++) t.Layout("SPEED 121 km/h", 36, rect, TextAnchor.MiddleCenter, m);
         Assert.Equal(before, GC.GetAllocatedBytesForCurrentThread());
     }
+
+    [Fact]
+    public void Coarse_copy_keeps_the_outline_and_drops_small_detail()
+    {
+        var b = new MeshBuilder();
+        b.Sphere(MeshBuilder.Place(Vector3.Zero, default, new Vector3(4, 4, 4)), Color.white, 24, 32);
+        b.Box(new Vector3(0, 2.2f, 0), new Vector3(0.05f, 0.05f, 0.05f), Color.red); // a speck the grid swallows
+        var dense = b.Build("dense");
+        var coarse = MeshLod.Simplify(dense);
+        Assert.NotNull(coarse);
+        Assert.InRange(coarse!.triangleCount, 1, dense.triangleCount / 2);
+        Assert.True(Vector3.Distance(dense.bounds.min, coarse.bounds.min) < 0.6f);
+        Assert.True(Vector3.Distance(dense.bounds.max, coarse.bounds.max) < 0.6f);
+        // every kept triangle faces the way its winding says, as culling expects
+        for (int t = 0; t < coarse.indices.Length; t += 3)
+        {
+            var a = coarse.vertices[t];
+            var n = Vector3.Cross(coarse.vertices[t + 1] - a, coarse.vertices[t + 2] - a);
+            Assert.True(Vector3.Dot(n, coarse.normals[t]) > 0);
+        }
+        Assert.Null(MeshLod.Simplify(Primitives.Cube));
+    }
 }
