@@ -17,6 +17,8 @@ public static class HudBuilder
     public const string DuelHelp = "A/D or arrows: steer    Hold GAS to race    Hold F or FIRE: guns";
     public const string BattleHelp = "A/D: steer    Hold F or FIRE: guns    Hold R or ROCKETS: rockets";
 
+    public const int OfferSortingOrder = 20;
+
     public sealed class Parts
     {
         public playpanel panel = null!;
@@ -49,7 +51,9 @@ public static class HudBuilder
             30, UiKit.TextColor, TextAnchor.MiddleLeft, outline: true);
         parts.healthbar = UiKit.Bar(scene, screen.healthbar, "healthbar", UiKit.TopLeft, new Vector2(36, -68), new Vector2(440, 34), UiKit.Good);
 
-        BuildOffer(scene, screen.canvas, parts);
+        // The offer has a canvas of its own above the race screen and the controllers' HUDs, so nothing
+        // else can be pressed while it is up.
+        BuildOffer(scene, UiKit.Canvas(scene, "reviveoffer", OfferSortingOrder), parts);
         SetHelp(screen.canvas, rockets ? BattleHelp : DuelHelp);
 
         // The video button asks the scene's ad service; the menu's service went with the menu scene.
