@@ -101,9 +101,29 @@ public static class BattleForces
             e.gundamage = EnemyGunDamage;
             e.firepoint = muzzle;
             e.muzzleflash = Effects.MuzzleFlash;
-            e.bulletline = Effects.Tracer;
+            e.bulletline = EnemyTracer;
             e.hitparticle = Effects.HitSparks;
         });
+        return o;
+    });
+
+    /// <summary>
+    /// An enemy gun's tracer: a short-lived streak whose far end the gun sets 30 back along the road, so it
+    /// reaches from the muzzle towards the player.
+    /// </summary>
+    public static readonly ObjectTemplate EnemyTracer = new("enemytracer", (scene, parent) =>
+    {
+        var o = scene.Create("enemytracer", parent);
+        o.AddComponent<LineRenderer>(l =>
+        {
+            l.useWorldSpace = false;
+            l.positionCount = 2;
+            l.SetPosition(0, Vector3.Zero);
+            l.SetPosition(1, new Vector3(0f, 0f, -30f));
+            l.startWidth = 0.1f; l.endWidth = 0.03f;
+            l.startColor = new Color(1f, 0.55f, 0.3f, 0.95f); l.endColor = new Color(1f, 0.3f, 0.1f, 0f);
+        });
+        o.AddComponent<particledelete>(d => d.destroytime = 0.12f);
         return o;
     });
 
