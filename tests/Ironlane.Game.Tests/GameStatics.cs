@@ -27,6 +27,12 @@ public static class GameStatics
         // duel: rival, enemy guns and cars
         Ironlane.Game.Opponents.CarAI.carfire = false;
         Ironlane.Game.Opponents.EnemyCarDamageManager.count = 0;
+        Ironlane.Game.Opponents.EnemeyGun.finish = false;
+        Ironlane.Game.Opponents.Regenratecar.genrate = false;
+        Ironlane.Game.Opponents.Cardestroy.end = false;
+        Ironlane.Game.Opponents.Cardestroy.side = false;
+        Ironlane.Game.RaceControl.Finaldestation.win = false;
+        Ironlane.Game.RaceControl.Finaldestation.lose = false;
 
 
 

@@ -56,9 +56,10 @@ public class LevelsTests
         Assert.IsType<Interstitial>(sim.Context.Ads.overlay);
         sim.Run(4.3f);
         Assert.Equal(0, sim.Scene.buildIndex);
+        // Checked before the race starts: the duel stores its own race mode on start.
+        Assert.Equal(0, sim.Prefs.GetInt(StoredKeys.streetrace));
         sim.Run(0.15f);
         Assert.Equal(3, sim.Scene.buildIndex);
-        Assert.Equal(0, sim.Prefs.GetInt(StoredKeys.streetrace));
     }
 
     [Fact]

@@ -96,6 +96,9 @@ public class RaceSceneTests
     public void A_minute_of_driving_keeps_road_under_and_ahead_of_the_car(int index, int seed)
     {
         using var sim = GameSim.Start(index, seed);
+        // A decided duel hides the car: keep the rival's hits and the finish line from ending this drive.
+        if (sim.Scene.FindFirst<Ironlane.Game.Opponents.EnemeyGun>() is { } rivalGun) rivalGun.healthbar = null;
+        if (sim.Scene.FindFirst<Ironlane.Game.RaceControl.finishline>() is { } finish) finish.enabled = false;
         var road = sim.Find<RoadMOvment>()!;
         float carZ = sim.Scene.FindWithTag("player")!.transform.position.Z;
         var spans = new List<(float from, float to)>();
@@ -146,6 +149,8 @@ public class RaceSceneTests
             sim.Prefs.SetInt(StoredKeys.selectcar, 1);
             sim.Context.Scenes.LoadScene(1);
             sim.Step();
+            // The duel stores its race mode once as it starts.
+            sim.Run(1.5f);
             int saves = sim.Prefs.saveCount;
             sim.Input.tiltOverride = 1f;
             sim.Run(5f);

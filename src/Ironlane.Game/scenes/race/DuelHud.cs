@@ -86,7 +86,7 @@ public static class DuelHud
     static SceneObject Panel(Scene scene, SceneObject canvas, Parts parts, string name, string title, Color titleColor, string subtitle,
         params (string handler, string caption, Color color)[] buttons)
     {
-        var panel = UiKit.Backdrop(scene, canvas, name, new Color(0.02f, 0.03f, 0.05f, 0.72f)).sceneObject;
+        var panel = UiKit.Backdrop(scene, canvas, name, new Color(0.02f, 0.03f, 0.05f, 0.86f)).sceneObject;
         var card = UiKit.Panel(scene, panel, name + " card", UiKit.Centre, Vector2.Zero, new Vector2(900, 560), UiKit.PanelDark, UiSprites.Rounded(28));
         UiKit.Text(scene, card.sceneObject, name + " title", title, UiKit.Top, new Vector2(0, -110), new Vector2(860, 150), 120, titleColor, outline: true);
         if (subtitle.Length > 0)
