@@ -5,7 +5,7 @@ namespace Ironlane.Rendering;
 /// <summary>A font rasterised once at a large size, drawn scaled with filtering; metrics for layout.</summary>
 sealed unsafe class FontAtlas : IGlyphMetrics, IDisposable
 {
-    const int LoadSize = 64;
+    const int LoadSize = 96;
     static readonly string[] BoldFiles =
     {
         "/usr/share/fonts/truetype/dejavu/DejaVuSans-Bold.ttf",

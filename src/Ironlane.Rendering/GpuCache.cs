@@ -9,6 +9,8 @@ sealed class GpuMesh
 {
     public required GpuCache owner;
     public required Mesh[] parts;
+    /// <summary>The coarse copy for distant draws; the full parts when there is none.</summary>
+    public required Mesh[] lod;
     public int lastUsed;
 }
 
@@ -43,7 +45,9 @@ sealed class GpuCache : IDisposable
     public GpuMesh Get(EMesh mesh)
     {
         if (mesh.gpuHandle is GpuMesh g && g.owner == this) { g.lastUsed = frame; return g; }
-        g = new GpuMesh { owner = this, parts = Upload(mesh), lastUsed = frame };
+        var parts = Upload(mesh);
+        var coarse = MeshLod.Simplify(mesh);
+        g = new GpuMesh { owner = this, parts = parts, lod = coarse != null ? Upload(coarse) : parts, lastUsed = frame };
         mesh.gpuHandle = g;
         meshes.Add((mesh, g));
         return g;
@@ -66,7 +70,13 @@ sealed class GpuCache : IDisposable
             var img = new Image { Data = p, Width = sprite.width, Height = sprite.height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
             tex = Raylib.LoadTextureFromImage(img);
         }
-        Raylib.SetTextureFilter(tex, sprite.smooth ? TextureFilter.Bilinear : TextureFilter.Point);
+        if (sprite.smooth)
+        {
+            // mipmaps keep large icons drawn small from shimmering
+            Raylib.GenTextureMipmaps(&tex);
+            Raylib.SetTextureFilter(tex, TextureFilter.Trilinear);
+        }
+        else Raylib.SetTextureFilter(tex, TextureFilter.Point);
         Raylib.SetTextureWrap(tex, TextureWrap.Clamp);
         return tex;
     }
@@ -139,7 +149,7 @@ sealed class GpuCache : IDisposable
         {
             var (mesh, g) = meshes[i];
             if (frame - g.lastUsed < EvictAfterFrames) continue;
-            foreach (var p in g.parts) Raylib.UnloadMesh(p);
+            Unload(g);
             if (mesh.gpuHandle == g) mesh.gpuHandle = null;
             meshes.RemoveAt(i);
         }
@@ -153,11 +163,17 @@ sealed class GpuCache : IDisposable
         }
     }
 
+    static void Unload(GpuMesh g)
+    {
+        foreach (var p in g.parts) Raylib.UnloadMesh(p);
+        if (g.lod != g.parts) foreach (var p in g.lod) Raylib.UnloadMesh(p);
+    }
+
     public void Dispose()
     {
         foreach (var (mesh, g) in meshes)
         {
-            foreach (var p in g.parts) Raylib.UnloadMesh(p);
+            Unload(g);
             if (mesh.gpuHandle == g) mesh.gpuHandle = null;
         }
         foreach (var (sprite, g) in textures)

@@ -9,6 +9,8 @@ namespace Ironlane.Rendering;
 /// </summary>
 sealed class LitShader : IDisposable
 {
+    public const int MaxPointLights = 4;
+
     const string Vs = """
         #version 330
         in vec3 vertexPosition;
@@ -26,8 +28,83 @@ sealed class LitShader : IDisposable
         uniform vec3 lightColor1;
         uniform vec3 ambient;
         uniform vec3 viewPos;
-        uniform vec3 fogColor;
         uniform vec3 fogParams;   // start, 1 / (end - start), on
+        out vec4 baseColor;
+        out vec3 litColor;
+        out vec3 worldPos;
+        out vec3 worldNormal;
+        out float fogAmount;
+        void main()
+        {
+            worldPos = (matModel * vec4(vertexPosition, 1.0)).xyz;
+            worldNormal = normalize((matNormal * vec4(vertexNormal, 0.0)).xyz);
+            baseColor = vertexColor * colDiffuse;
+            vec3 light = ambient + lightColor0 * max(dot(worldNormal, -lightDir0), 0.0) + lightColor1 * max(dot(worldNormal, -lightDir1), 0.0);
+            litColor = mix(baseColor.rgb * light, baseColor.rgb, unlit) + emission;
+            fogAmount = clamp((distance(worldPos, viewPos) - fogParams.x) * fogParams.y, 0.0, 1.0) * fogParams.z;
+            gl_Position = mvp * vec4(vertexPosition, 1.0);
+        }
+        """;
+
+    // directional light is per vertex (the meshes are flat-shaded); point lights are per pixel so that
+    // a lamp over a large floor quad still makes a pool of light
+    const string Fs = """
+        #version 330
+        in vec4 baseColor;
+        in vec3 litColor;
+        in vec3 worldPos;
+        in vec3 worldNormal;
+        in float fogAmount;
+        uniform float unlit;
+        uniform vec3 fogColor;
+        uniform int pointCount;
+        uniform vec4 pointPosRange[4];
+        uniform vec3 pointColor[4];
+        out vec4 finalColor;
+        void main()
+        {
+            vec3 c = litColor;
+            if (pointCount > 0 && unlit < 0.5)
+            {
+                vec3 n = normalize(worldNormal);
+                vec3 sum = vec3(0.0);
+                for (int i = 0; i < pointCount; i++)
+                {
+                    vec3 l = pointPosRange[i].xyz - worldPos;
+                    float d = length(l);
+                    float k = clamp(1.0 - d / pointPosRange[i].w, 0.0, 1.0);
+                    sum += pointColor[i] * (k * k * max(dot(n, l / max(d, 1e-4)), 0.0));
+                }
+                c += baseColor.rgb * sum;
+            }
+            finalColor = vec4(mix(c, fogColor, fogAmount), baseColor.a);
+        }
+        """;
+
+    public readonly Shader shader;
+    readonly int emission, unlit, lightDir0, lightColor0, lightDir1, lightColor1, ambient, viewPos, fogColor, fogParams;
+    readonly int pointCount, pointPosRange, pointColor;
+
+    // without point lights everything is per vertex and the pixel stage only copies a colour
+    const string VsVertexLit = """
+        #version 330
+        in vec3 vertexPosition;
+        in vec3 vertexNormal;
+        in vec4 vertexColor;
+        uniform mat4 mvp;
+        uniform mat4 matModel;
+        uniform mat4 matNormal;
+        uniform vec4 colDiffuse;
+        uniform vec3 emission;
+        uniform float unlit;
+        uniform vec3 lightDir0;
+        uniform vec3 lightColor0;
+        uniform vec3 lightDir1;
+        uniform vec3 lightColor1;
+        uniform vec3 ambient;
+        uniform vec3 viewPos;
+        uniform vec3 fogColor;
+        uniform vec3 fogParams;
         out vec4 fragColor;
         void main()
         {
@@ -42,19 +119,19 @@ sealed class LitShader : IDisposable
         }
         """;
 
-    const string Fs = """
+    const string FsVertexLit = """
         #version 330
         in vec4 fragColor;
         out vec4 finalColor;
         void main() { finalColor = fragColor; }
         """;
 
-    public readonly Shader shader;
-    readonly int emission, unlit, lightDir0, lightColor0, lightDir1, lightColor1, ambient, viewPos, fogColor, fogParams;
+    public readonly bool pointLights;
 
-    public LitShader()
+    public LitShader(bool pointLights)
     {
-        shader = Raylib.LoadShaderFromMemory(Vs, Fs);
+        this.pointLights = pointLights;
+        shader = pointLights ? Raylib.LoadShaderFromMemory(Vs, Fs) : Raylib.LoadShaderFromMemory(VsVertexLit, FsVertexLit);
         emission = Loc("emission");
         unlit = Loc("unlit");
         lightDir0 = Loc("lightDir0");
@@ -65,6 +142,9 @@ sealed class LitShader : IDisposable
         viewPos = Loc("viewPos");
         fogColor = Loc("fogColor");
         fogParams = Loc("fogParams");
+        pointCount = Loc("pointCount");
+        pointPosRange = Loc("pointPosRange");
+        pointColor = Loc("pointColor");
     }
 
     public bool valid => shader.Id != 0 && Raylib.IsShaderValid(shader);
@@ -80,6 +160,15 @@ sealed class LitShader : IDisposable
         Set(lightDir1, dir1); Set(lightColor1, col1);
         Set(ambient, amb); Set(viewPos, eye);
         Set(fogColor, fog); Set(fogParams, fogP);
+    }
+
+    /// <summary>Point lights as (position, range) and colour x intensity; the spans hold count entries.</summary>
+    public void SetPointLights(Span<Vector4> posRange, Span<Vector3> colors, int count)
+    {
+        if (pointCount >= 0) Raylib.SetShaderValue(shader, pointCount, count, ShaderUniformDataType.Int);
+        if (count <= 0) return;
+        if (pointPosRange >= 0) Raylib.SetShaderValue(shader, pointPosRange, posRange[..count], ShaderUniformDataType.Vec4);
+        if (pointColor >= 0) Raylib.SetShaderValue(shader, pointColor, colors[..count], ShaderUniformDataType.Vec3);
     }
 
     Vector3 lastEmission = new(-1);

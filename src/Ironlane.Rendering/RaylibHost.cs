@@ -13,6 +13,8 @@ public sealed class WindowOptions
     public string title = "Ironlane";
     /// <summary>Multisampling; off by default as the software rasteriser pays for every sample.</summary>
     public bool msaa;
+    /// <summary>Waits for the display's refresh when swapping (no tearing); a virtual display has none to wait for.</summary>
+    public bool vsync = true;
 }
 
 /// <summary>
@@ -45,15 +47,16 @@ public sealed class RaylibHost : IDisposable
     public double lastDrawMs { get; private set; }
     /// <summary>Of that, the buffer swap, where a software rasteriser finishes the frame.</summary>
     public double lastSwapMs { get; private set; }
+    /// <summary>Of that, issuing the 3D pass and the UI (with ad overlays).</summary>
+    public double lastSceneMs { get; private set; }
+    public double lastUiMs { get; private set; }
     /// <summary>Mesh draw calls and triangles of the last frame.</summary>
     public int lastDrawCalls => sceneRenderer?.drawCalls ?? 0;
     public int lastTriangles => sceneRenderer?.triangles ?? 0;
     public bool isOpen => open;
 
-    /// <summary>True when an X11 or Wayland display is named in the environment.</summary>
-    public static bool DisplayAvailable() =>
-        !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")) ||
-        !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY"));
+    /// <summary>True when a display is named and its X server answers.</summary>
+    public static bool DisplayAvailable() => DisplayProbe.Named() && DisplayProbe.CanOpen();
 
     /// <summary>False when no display can be opened.</summary>
     public bool Open()
@@ -65,6 +68,7 @@ public sealed class RaylibHost : IDisposable
             Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
             var flags = ConfigFlags.ResizableWindow;
             if (options.msaa) flags |= ConfigFlags.Msaa4xHint;
+            if (options.vsync) flags |= ConfigFlags.VSyncHint;
             Raylib.SetConfigFlags(flags);
             Raylib.InitWindow(Math.Max(64, options.width), Math.Max(64, options.height), options.title);
             if (!Raylib.IsWindowReady()) return false;
@@ -83,6 +87,7 @@ public sealed class RaylibHost : IDisposable
         sceneRenderer = new SceneRenderer(gpu);
         ui = new UiRenderer(gpu);
         ads = new AdOverlay(ui);
+        context.Log.Info($"window: {Raylib.GetScreenWidth()}x{Raylib.GetScreenHeight()}, font {ui.fontSource}");
         if (options.fullscreen) context.Screen.fullScreen = true;
         SyncScreen();
         paceMark = clock.Elapsed.TotalSeconds;
@@ -176,13 +181,15 @@ public sealed class RaylibHost : IDisposable
         Raylib.ClearBackground(new Raylib_cs.Color(0, 0, 0, 255));
         int w = Raylib.GetScreenWidth(), h = Raylib.GetScreenHeight();
         var scene = context.Scenes.activeScene;
-        if (scene != null)
-        {
-            sceneRenderer!.Draw(scene, w, h);
-            ui!.Draw(scene, context.Screen, w, h);
-        }
+        double t0 = clock.Elapsed.TotalMilliseconds;
+        if (scene != null) sceneRenderer!.Draw(scene, w, h);
+        double t1 = clock.Elapsed.TotalMilliseconds;
+        if (scene != null) ui!.Draw(scene, context.Screen, w, h);
         ads!.Draw(context, w, h);
         Rlgl.DrawRenderBatchActive();
+        double t2 = clock.Elapsed.TotalMilliseconds;
+        lastSceneMs = t1 - t0;
+        lastUiMs = t2 - t1;
     }
 
     void Pace()
@@ -200,8 +207,8 @@ public sealed class RaylibHost : IDisposable
 
     void WriteCapture(string path)
     {
-        if (FrameCapture.SavePng(path, out var error)) context.Log.Info($"screenshot: {path}");
-        else context.Log.Warn($"screenshot: could not write {path}: {error}");
+        if (FrameCapture.SavePng(path, out var error)) context.Log.Info($"screenshot {path}");
+        else context.Log.Warn($"screenshot {path}: not written: {error}");
     }
 
     /// <summary>Writes the frame just drawn as a PNG.</summary>
@@ -211,7 +218,7 @@ public sealed class RaylibHost : IDisposable
         // the last frame has been swapped away, so it is drawn once more from the unchanged scene
         RenderFrame();
         bool ok = FrameCapture.SavePng(path, out var error);
-        if (!ok) context.Log.Warn($"screenshot: could not write {path}: {error}");
+        if (!ok) context.Log.Warn($"screenshot {path}: not written: {error}");
         Raylib.EndDrawing();
         return ok;
     }

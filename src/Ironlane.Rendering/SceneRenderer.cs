@@ -15,7 +15,9 @@ namespace Ironlane.Rendering;
 sealed partial class SceneRenderer : IDisposable
 {
     readonly GpuCache gpu;
-    readonly LitShader lit;
+    readonly LitShader vertexLit, pixelLit;
+    readonly Vector4[] pointPos = new Vector4[LitShader.MaxPointLights];
+    int pointCount;
     Raylib_cs.Material material;
     readonly Texture2D softDot;
     readonly List<ECamera> cameras = new();
@@ -30,9 +32,9 @@ sealed partial class SceneRenderer : IDisposable
     public SceneRenderer(GpuCache gpu)
     {
         this.gpu = gpu;
-        lit = new LitShader();
+        vertexLit = new LitShader(pointLights: false);
+        pixelLit = new LitShader(pointLights: true);
         material = Raylib.LoadMaterialDefault();
-        if (lit.valid) material.Shader = lit.shader;
         softDot = MakeSoftDot();
     }
 
@@ -79,15 +81,15 @@ sealed partial class SceneRenderer : IDisposable
         }
         var proj2D = Rlgl.GetMatrixProjection();
         var view2D = Rlgl.GetMatrixModelview();
-        foreach (var cam in cameras)
+        for (int i = 0; i < cameras.Count; i++)
         {
-            DrawCamera(scene, cam, width, height);
+            DrawCamera(scene, cameras[i], width, height, first: i == 0);
             Rlgl.SetMatrixProjection(proj2D);
             Rlgl.SetMatrixModelView(view2D);
         }
     }
 
-    void DrawCamera(Scene scene, ECamera cam, int width, int height)
+    void DrawCamera(Scene scene, ECamera cam, int width, int height, bool first)
     {
         var rs = scene.renderSettings;
         var t = cam.transform;
@@ -100,17 +102,22 @@ sealed partial class SceneRenderer : IDisposable
         var viewProj = view * proj;
         var frustum = Frustum.FromViewProjection(viewProj);
 
+        // blending off where nothing is see-through: the software rasteriser then skips reading the target
         switch (cam.clearFlags)
         {
             case CameraClear.Sky:
+                Rlgl.DrawRenderBatchActive();
+                Rlgl.DisableColorBlend();
                 DrawSky(rs, rot, cam.fieldOfView, width, height);
-                ClearDepth();
+                Rlgl.DrawRenderBatchActive();
+                Rlgl.EnableColorBlend();
+                if (!first) ClearDepth(); // the frame's clear already emptied it, and the sky writes no depth
                 break;
             case CameraClear.SolidColor:
                 Raylib.ClearBackground(ToRl(cam.backgroundColor with { a = 1f }));
                 break;
             default:
-                ClearDepth();
+                if (!first) ClearDepth();
                 break;
         }
 
@@ -120,9 +127,14 @@ sealed partial class SceneRenderer : IDisposable
         Rlgl.EnableDepthTest();
         Rlgl.EnableBackfaceCulling();
 
-        SetLights(scene, rs, eye);
+        SetLights(scene, rs, eye, frustum);
 
+        // fully fogged boxes and ones under half a pixel on screen cost triangles and show nothing
+        float fogSpan = rs.fogEnd - rs.fogStart;
+        float fogCull = rs.fog && fogSpan > 1e-3f ? rs.fogEnd : float.PositiveInfinity;
+        float pixelsAtUnitDistance = height * 0.5f / MathF.Tan(Math.Clamp(cam.fieldOfView, 1f, 179f) * MathF.PI / 360f);
         transparent.Clear();
+        Rlgl.DisableColorBlend();
         var renderers = scene.AllOfType<MeshRenderer>();
         for (int i = 0; i < renderers.Count; i++)
         {
@@ -132,9 +144,12 @@ sealed partial class SceneRenderer : IDisposable
             var b = r.mesh.bounds;
             Frustum.TransformBox(b.center, b.size * 0.5f, world, out var wc, out var we);
             if (!frustum.Intersects(wc, we)) continue;
+            float radius = we.Length(), dist = Vector3.Distance(wc, eye);
+            if (dist - radius > fogCull || (dist > radius && radius * pixelsAtUnitDistance < 0.5f * dist)) continue;
             if (r.material.color.a < 0.999f) { transparent.Add(r); continue; }
-            DrawMesh(r, world);
+            DrawMesh(r, world, ShaderFor(wc, radius), coarse: dist > radius && radius * pixelsAtUnitDistance < LodPixels * dist);
         }
+        Rlgl.EnableColorBlend();
         if (transparent.Count > 0) DrawTransparent(eye);
 
         Rlgl.DisableBackfaceCulling();
@@ -146,15 +161,30 @@ sealed partial class SceneRenderer : IDisposable
         Rlgl.DisableDepthTest();
     }
 
-    void SetLights(Scene scene, RenderSettings rs, Vector3 eye)
+    void SetLights(Scene scene, RenderSettings rs, Vector3 eye, in Frustum frustum)
     {
+        Span<Vector4> pointPos = this.pointPos;
+        Span<Vector3> pointCol = stackalloc Vector3[LitShader.MaxPointLights];
+        int points = 0;
         Vector3 d0 = -Vector3.UnitY, c0 = Vector3.Zero, d1 = -Vector3.UnitY, c1 = Vector3.Zero;
         int found = 0;
         var lights = scene.AllOfType<Light>();
-        for (int i = 0; i < lights.Count && found < 2; i++)
+        for (int i = 0; i < lights.Count; i++)
         {
             var l = (Light)lights[i];
-            if (!l.isActiveAndEnabled || l.type != LightType.Directional) continue;
+            if (!l.isActiveAndEnabled) continue;
+            if (l.type == LightType.Point)
+            {
+                var p = l.transform.position;
+                if (points < LitShader.MaxPointLights && l.range > 0 && frustum.Intersects(p, new Vector3(l.range)))
+                {
+                    pointPos[points] = new Vector4(p, l.range);
+                    pointCol[points] = Rgb(l.color) * l.intensity;
+                    points++;
+                }
+                continue;
+            }
+            if (found == 2) continue;
             var dir = l.transform.forward;
             var col = Rgb(l.color) * l.intensity;
             if (found == 0) { d0 = dir; c0 = col; } else { d1 = dir; c1 = col; }
@@ -162,20 +192,43 @@ sealed partial class SceneRenderer : IDisposable
         }
         float fogSpan = rs.fogEnd - rs.fogStart;
         var fog = new Vector3(rs.fogStart, fogSpan > 1e-3f ? 1f / fogSpan : 0f, rs.fog && fogSpan > 1e-3f ? 1f : 0f);
-        lit.SetFrame(d0, c0, d1, c1, Rgb(rs.ambient), eye, Rgb(rs.fogColor), fog);
+        pointCount = pixelLit.valid ? points : 0;
+        vertexLit.SetFrame(d0, c0, d1, c1, Rgb(rs.ambient), eye, Rgb(rs.fogColor), fog);
+        if (pointCount > 0)
+        {
+            pixelLit.SetFrame(d0, c0, d1, c1, Rgb(rs.ambient), eye, Rgb(rs.fogColor), fog);
+            pixelLit.SetPointLights(pointPos, pointCol, points);
+        }
     }
 
-    unsafe void DrawMesh(MeshRenderer r, in Matrix4x4 world)
+    /// <summary>Per-pixel lighting costs the software rasteriser dearly, so only meshes a point light reaches get it.</summary>
+    LitShader ShaderFor(Vector3 center, float radius)
+    {
+        for (int i = 0; i < pointCount; i++)
+        {
+            var p = pointPos[i];
+            float reach = p.W + radius;
+            if (Vector3.DistanceSquared(center, new Vector3(p.X, p.Y, p.Z)) < reach * reach) return pixelLit;
+        }
+        return vertexLit;
+    }
+
+    /// <summary>Below this many pixels of projected radius a mesh draws its coarse copy.</summary>
+    const float LodPixels = 28f;
+
+    unsafe void DrawMesh(MeshRenderer r, in Matrix4x4 world, LitShader lit, bool coarse = false)
     {
         var g = gpu.Get(r.mesh!);
         var m = r.material;
+        if (!lit.valid) lit = vertexLit;
+        material.Shader = lit.shader;
         material.Maps[0].Color = ToRl(m.color);
         lit.SetSurface(Rgb(m.emission), m.unlit);
         // the world is mirrored into GL, so front faces wind the other way; a mirrored object flips it back
         bool mirrored = world.GetDeterminant() < 0;
         Rlgl.SetCullFace(mirrored ? 1 : 0);
         var transform = Matrix4x4.Transpose(world);
-        foreach (var part in g.parts)
+        foreach (var part in coarse ? g.lod : g.parts)
         {
             Raylib.DrawMesh(part, material, transform);
             drawCalls++;
@@ -197,7 +250,10 @@ sealed partial class SceneRenderer : IDisposable
         for (int i = 0; i < n; i++)
         {
             var r = transparent[sortItems[i]];
-            DrawMesh(r, r.transform.localToWorldMatrix);
+            var world = r.transform.localToWorldMatrix;
+            var b = r.mesh!.bounds;
+            Frustum.TransformBox(b.center, b.size * 0.5f, world, out var wc, out var we);
+            DrawMesh(r, world, ShaderFor(wc, we.Length()));
         }
         Rlgl.EnableDepthMask();
     }
@@ -231,29 +287,39 @@ sealed partial class SceneRenderer : IDisposable
             if (elev >= 0) return EColor.Lerp(rs.skyHorizon, rs.skyTop, MathF.Sqrt(elev / (MathF.PI / 2)));
             return EColor.Lerp(rs.skyHorizon, rs.ground, MathF.Min(1f, -elev / 0.15f));
         }
-        float eTop = ElevationAt(1f), eBottom = ElevationAt(-1f);
-        var top = ColorAt(eTop);
-        var bottom = ColorAt(eBottom);
-        // horizon row, if it is on screen and the camera is not upside down
-        float horizonNdc = float.NaN;
-        if (up.Y > 1e-3f)
+        // horizon row, when the camera is upright: fwd.y + up.y * tanHalf * ndc = 0
+        float horizonNdc = up.Y > 1e-3f ? -fwd.Y / (up.Y * tanHalf) : float.NaN;
+        const int Bands = 16;
+        float prevNdc = 1f;
+        var prevColor = ColorAt(ElevationAt(1f));
+        for (int i = 1; i <= Bands; i++)
         {
-            // direction with zero elevation in the camera's vertical plane: fwd.y + up.y * tanHalf * ndc = 0
-            horizonNdc = -fwd.Y / (up.Y * tanHalf);
+            float ndc = 1f - 2f * i / Bands;
+            if (horizonNdc < prevNdc && horizonNdc > ndc)
+            {
+                Band(prevNdc, horizonNdc, prevColor, rs.skyHorizon, width, height);
+                prevNdc = horizonNdc;
+                prevColor = rs.skyHorizon;
+            }
+            var c = ColorAt(ElevationAt(ndc));
+            Band(prevNdc, ndc, prevColor, c, width, height);
+            prevNdc = ndc;
+            prevColor = c;
         }
-        if (float.IsFinite(horizonNdc) && horizonNdc > -1f && horizonNdc < 1f)
-        {
-            int hy = (int)MathF.Round((1f - horizonNdc) * 0.5f * height);
-            Raylib.DrawRectangleGradientV(0, 0, width, hy, ToRl(top), ToRl(rs.skyHorizon));
-            Raylib.DrawRectangleGradientV(0, hy, width, height - hy, ToRl(rs.skyHorizon), ToRl(bottom));
-        }
-        else Raylib.DrawRectangleGradientV(0, 0, width, height, ToRl(top), ToRl(bottom));
+    }
+
+    static void Band(float ndcTop, float ndcBottom, EColor top, EColor bottom, int width, int height)
+    {
+        int y0 = (int)MathF.Round((1f - ndcTop) * 0.5f * height);
+        int y1 = (int)MathF.Round((1f - ndcBottom) * 0.5f * height);
+        if (y1 > y0) Raylib.DrawRectangleGradientV(0, y0, width, y1 - y0, ToRl(top), ToRl(bottom));
     }
 
     public void Dispose()
     {
         Raylib.UnloadTexture(softDot);
-        lit.Dispose();
+        vertexLit.Dispose();
+        pixelLit.Dispose();
         // the default material owns only the default texture; the shader is ours and already gone
         material.Shader = new Shader();
     }

@@ -19,6 +19,16 @@ public static class GameSim
         return sim;
     }
 
+    /// <summary>The main menu after play: the garage hub is up.</summary>
+    public static Simulation Hub(Action<Prefs>? seedStore = null)
+    {
+        var sim = Start(0, seedStore: seedStore);
+        sim.Step();
+        Assert.True(sim.Tap("play"));
+        sim.Run(6.6f);
+        return sim;
+    }
+
     public static Simulation Start(string sceneName, int seed = 1, Action<Prefs>? seedStore = null) =>
         Start(GameScenes.Create().IndexOf(sceneName), seed, seedStore);
 }

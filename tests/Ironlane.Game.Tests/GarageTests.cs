@@ -12,10 +12,7 @@ public class GarageTests
     /// <summary>The menu scene with the car browser open.</summary>
     static Simulation Garage(Action<Prefs>? seed = null)
     {
-        var sim = GameSim.Start(0, seedStore: seed);
-        sim.Step();
-        sim.Tap("play");
-        sim.Run(6.6f);
+        var sim = GameSim.Hub(seed);
         Assert.True(sim.Tap("carbtnclick"));
         sim.Step();
         return sim;

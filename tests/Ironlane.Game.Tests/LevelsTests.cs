@@ -9,14 +9,7 @@ namespace Ironlane.Game.Tests;
 [Collection(StaticsCollection.Name)]
 public class LevelsTests
 {
-    static Simulation Hub(Action<Prefs>? seed = null)
-    {
-        var sim = GameSim.Start(0, seedStore: seed);
-        sim.Step();
-        sim.Tap("play");
-        sim.Run(6.6f);
-        return sim;
-    }
+    static Simulation Hub(Action<Prefs>? seed = null) => GameSim.Hub(seed);
 
     static Simulation LevelPanel(Action<Prefs>? seed = null)
     {

@@ -10,10 +10,7 @@ public class ShopTests
 {
     static Simulation Shop(Action<Prefs>? seed = null)
     {
-        var sim = GameSim.Start(0, seedStore: seed);
-        sim.Step();
-        sim.Tap("play");
-        sim.Run(6.6f);
+        var sim = GameSim.Hub(seed);
         Assert.True(sim.Tap("weaponsclick"));
         sim.Step();
         return sim;

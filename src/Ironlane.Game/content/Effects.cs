@@ -21,9 +21,9 @@ public static class Effects
         var o = scene.Create("muzzleflash", parent);
         o.AddComponent<ParticleEffect>(p =>
         {
-            p.burst = 7; p.maxParticles = 7; p.lifetime = 0.07f; p.lifetimeJitter = 0.02f;
-            p.speed = 9f; p.spread = 0.35f; p.direction = Vector3.UnitZ; p.gravity = 0f;
-            p.startSize = 0.55f; p.endSize = 0.15f; p.startColor = Flash; p.endColor = new Color(1f, 0.4f, 0.05f, 0f);
+            p.burst = 8; p.maxParticles = 8; p.lifetime = 0.12f; p.lifetimeJitter = 0.02f;
+            p.speed = 6f; p.spread = 0.3f; p.direction = Vector3.UnitZ; p.gravity = 0f;
+            p.startSize = 1.5f; p.endSize = 0.5f; p.startColor = new Color(1f, 0.9f, 0.6f); p.endColor = new Color(1f, 0.5f, 0.1f, 0.3f);
             p.additive = true;
         });
         o.AddComponent<AudioSource>(a => { a.clip = WeaponSounds.Gunfire; a.volume = 0.35f; a.playOnAwake = true; });
@@ -40,12 +40,12 @@ public static class Effects
             l.useWorldSpace = false;
             l.positionCount = 2;
             l.SetPosition(0, Vector3.Zero);
-            l.SetPosition(1, new Vector3(0f, 0f, 9f));
-            l.startWidth = 0.09f; l.endWidth = 0.03f;
+            l.SetPosition(1, new Vector3(0f, 0f, 12f));
+            l.startWidth = 0.22f; l.endWidth = 0.08f;
             l.startColor = new Color(1f, 0.95f, 0.6f, 0.95f); l.endColor = new Color(1f, 0.6f, 0.2f, 0f);
         });
-        o.AddComponent<movescritp>(m => m.speed = 260f);
-        o.AddComponent<particledelete>(d => d.destroytime = 0.3f);
+        o.AddComponent<movescritp>(m => m.speed = 180f);
+        o.AddComponent<particledelete>(d => d.destroytime = 0.35f);
         return o;
     });
 
@@ -55,9 +55,9 @@ public static class Effects
         var o = scene.Create("hitparticle", parent);
         o.AddComponent<ParticleEffect>(p =>
         {
-            p.burst = 10; p.maxParticles = 10; p.lifetime = 0.3f; p.lifetimeJitter = 0.1f;
-            p.speed = 7f; p.spread = 1.1f; p.direction = Vector3.UnitY; p.gravity = -14f;
-            p.startSize = 0.3f; p.endSize = 0.05f; p.startColor = Spark; p.endColor = new Color(1f, 0.35f, 0.05f, 0f);
+            p.burst = 12; p.maxParticles = 12; p.lifetime = 0.35f; p.lifetimeJitter = 0.1f;
+            p.speed = 9f; p.spread = 1.1f; p.direction = Vector3.UnitY; p.gravity = -14f;
+            p.startSize = 1.0f; p.endSize = 0.2f; p.startColor = Spark; p.endColor = new Color(1f, 0.35f, 0.05f, 0f);
             p.additive = true;
         });
         o.AddComponent<AudioSource>(a => { a.clip = WeaponSounds.Hit; a.volume = 0.25f; a.playOnAwake = true; });
@@ -71,9 +71,9 @@ public static class Effects
         var o = scene.Create("sparkparticle", parent);
         o.AddComponent<ParticleEffect>(p =>
         {
-            p.burst = 3; p.maxParticles = 3; p.lifetime = 0.25f; p.lifetimeJitter = 0.08f;
-            p.speed = 6f; p.spread = 0.8f; p.direction = new Vector3(0f, 0.6f, -1f); p.gravity = -12f;
-            p.startSize = 0.22f; p.endSize = 0.04f; p.startColor = Spark; p.endColor = new Color(1f, 0.4f, 0.05f, 0f);
+            p.burst = 4; p.maxParticles = 4; p.lifetime = 0.3f; p.lifetimeJitter = 0.08f;
+            p.speed = 9f; p.spread = 0.6f; p.direction = new Vector3(0f, 0.5f, -1f); p.gravity = -12f;
+            p.startSize = 0.8f; p.endSize = 0.15f; p.startColor = new Color(1f, 0.8f, 0.3f); p.endColor = new Color(1f, 0.4f, 0.05f, 0f);
             p.additive = true;
         });
         o.AddComponent<particledestroyspark>();

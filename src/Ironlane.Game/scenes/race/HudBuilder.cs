@@ -1,0 +1,110 @@
+using System.Numerics;
+using Ironlane.Engine;
+using Ironlane.Game.Ads;
+using Ironlane.Game.Content;
+using Ironlane.Game.Player;
+
+namespace Ironlane.Game.Scenes.Race;
+
+/// <summary>
+/// The combat part of the race screen: the control panel with the hold-to-fire buttons (bottom left),
+/// the health bar (top left) and the revive offer. Buttons are named after their press handler:
+/// "firebutnclick" (release: firebutnup) and, with rockets, "rkclick" (release: rkbtnup); the offer's
+/// buttons are "ShowRewardedVideoADS" and "failedLevelNow".
+/// </summary>
+public static class HudBuilder
+{
+    public const string DuelHelp = "A/D or arrows: steer    Hold GAS to race    Hold F or FIRE: guns";
+    public const string BattleHelp = "A/D: steer    Hold F or FIRE: guns    Hold R or ROCKETS: rockets";
+
+    public const int OfferSortingOrder = 20;
+
+    public sealed class Parts
+    {
+        public playpanel panel = null!;
+        public Image healthbar = null!;
+        public SceneObject videoPanel = null!, videofound = null!;
+        public Button watch = null!, decline = null!;
+    }
+
+    public static Parts Build(Scene scene, RaceScreen.Parts screen, bool rockets)
+    {
+        var parts = new Parts();
+        var panel = parts.panel = screen.canvas.AddComponent<playpanel>();
+
+        var fire = UiKit.Button(scene, screen.firecontrols, "firebutnclick", "FIRE", UiKit.BottomLeft,
+            new Vector2(36, 36), new Vector2(230, 230), null, UiKit.Danger, fontSize: 48);
+        fire.onPress.AddListener(panel.firebutnclick);
+        fire.onRelease.AddListener(panel.firebutnup);
+        panel.gunsbutn = panel.weaponbtn = fire.sceneObject;
+
+        if (rockets)
+        {
+            var rk = UiKit.Button(scene, screen.firecontrols, "rkclick", "ROCKETS", UiKit.BottomLeft,
+                new Vector2(36, 290), new Vector2(230, 130), null, UiKit.Accent, fontSize: 36);
+            rk.onPress.AddListener(panel.rkclick);
+            rk.onRelease.AddListener(panel.rkbtnup);
+            panel.rocketbtn = rk.sceneObject;
+        }
+
+        UiKit.Text(scene, screen.healthbar, "health caption", "HEALTH", UiKit.TopLeft, new Vector2(36, -24), new Vector2(200, 40),
+            30, UiKit.TextColor, TextAnchor.MiddleLeft, outline: true);
+        parts.healthbar = UiKit.Bar(scene, screen.healthbar, "healthbar", UiKit.TopLeft, new Vector2(36, -68), new Vector2(440, 34), UiKit.Good);
+
+        // The offer has a canvas of its own above the race screen and the controllers' HUDs, so nothing
+        // else can be pressed while it is up.
+        BuildOffer(scene, UiKit.Canvas(scene, "reviveoffer", OfferSortingOrder), parts);
+        SetHelp(screen.canvas, rockets ? BattleHelp : DuelHelp);
+
+        // The video button asks the scene's ad service; the menu's service went with the menu scene.
+        scene.Create("AdsManager").AddComponent<AdsManager>();
+        return parts;
+    }
+
+    static void BuildOffer(Scene scene, SceneObject canvas, Parts parts)
+    {
+        var dim = UiKit.Backdrop(scene, canvas, "videoPanel", new Color(0f, 0f, 0f, 0.6f));
+        var offer = dim.sceneObject;
+        var box = UiKit.Panel(scene, offer, "offer box", UiKit.Centre, Vector2.Zero, new Vector2(900, 520), UiKit.PanelDark);
+        UiKit.Text(scene, box.sceneObject, "offer title", "WRECKED!", UiKit.Top, new Vector2(0, -70), new Vector2(800, 90), 72, UiKit.Danger, outline: true);
+        UiKit.Text(scene, box.sceneObject, "offer text", "Watch a video to get back on the road with full health?", UiKit.Top,
+            new Vector2(0, -170), new Vector2(820, 80), 34, UiKit.TextColor);
+        parts.watch = UiKit.Button(scene, box.sceneObject, "ShowRewardedVideoADS", "WATCH VIDEO", UiKit.Bottom,
+            new Vector2(-200, 60), new Vector2(360, 120), null, UiKit.Good, fontSize: 40);
+        parts.decline = UiKit.Button(scene, box.sceneObject, "failedLevelNow", "NO THANKS", UiKit.Bottom,
+            new Vector2(200, 60), new Vector2(360, 120), null, UiKit.PanelLight, fontSize: 40);
+
+        var notice = UiKit.Panel(scene, box.sceneObject, "videofound", UiKit.Bottom, new Vector2(0, 200), new Vector2(700, 70), UiKit.Ink);
+        UiKit.Text(scene, notice.sceneObject, "videofound text", "No video available right now", UiKit.Centre, Vector2.Zero,
+            new Vector2(680, 60), 30, UiKit.Gold);
+        notice.sceneObject.SetActive(false);
+
+        parts.videoPanel = offer;
+        parts.videofound = notice.sceneObject;
+        offer.SetActive(false);
+    }
+
+    /// <summary>Binds the offer's buttons once the car's health component exists.</summary>
+    public static void Bind(Parts parts, damageplayer health)
+    {
+        parts.watch.onClick.AddListener(health.ShowRewardedVideoADS);
+        parts.decline.onClick.AddListener(health.failedLevelNow);
+    }
+
+    static void SetHelp(SceneObject canvas, string text)
+    {
+        var label = Find(canvas.transform, "help text")?.sceneObject.GetComponent<Label>();
+        if (label != null) label.text = text;
+    }
+
+    static Transform? Find(Transform t, string name)
+    {
+        if (t.sceneObject.name == name) return t;
+        for (int i = 0; i < t.childCount; i++)
+        {
+            var found = Find(t.GetChild(i), name);
+            if (found != null) return found;
+        }
+        return null;
+    }
+}

@@ -1,0 +1,189 @@
+using System.Numerics;
+using Ironlane.Engine;
+using Ironlane.Rendering;
+
+namespace Ironlane.Smoke.Tests;
+
+/// <summary>The renderer's pure arithmetic: camera mirroring, culling, fill shapes and text layout.</summary>
+public class RenderGeometryTests
+{
+    static Vector4 Clip(Vector3 world, Vector3 eye, Quaternion rot)
+    {
+        var vp = ViewMath.View(eye, rot) * ViewMath.Perspective(60, 16f / 9f, 0.3f, 1000);
+        return Vector4.Transform(new Vector4(world, 1), vp);
+    }
+
+    [Fact]
+    public void Camera_looking_along_z_shows_plus_x_on_the_right_and_up_on_top()
+    {
+        var right = Clip(new Vector3(2, 0, 10), Vector3.Zero, Quaternion.Identity);
+        var up = Clip(new Vector3(0, 2, 10), Vector3.Zero, Quaternion.Identity);
+        Assert.True(right.X / right.W > 0.1f);
+        Assert.True(up.Y / up.W > 0.1f);
+        // turned +90 degrees about Y the camera looks along +X; the old forward (+Z) is now on its left
+        var turned = Euler.FromEuler(0, 90, 0);
+        var ahead = Clip(new Vector3(10, 0, 0), Vector3.Zero, turned);
+        var oldForward = Clip(new Vector3(10, 0, 5), Vector3.Zero, turned);
+        Assert.InRange(ahead.X / ahead.W, -0.01f, 0.01f);
+        Assert.True(oldForward.X / oldForward.W < -0.1f);
+        Assert.InRange(ahead.Z / ahead.W, -1f, 1f);
+    }
+
+    [Theory]
+    [InlineData(0, 0, 20, true)]     // ahead
+    [InlineData(0, 0, -20, false)]   // behind
+    [InlineData(-200, 0, 20, false)] // far to the left
+    [InlineData(0, 0, 2000, false)]  // past the far plane
+    [InlineData(0, 0, 0.1, true)]    // straddles the near plane
+    public void Frustum_keeps_boxes_in_view_only(float x, float y, float z, bool visible)
+    {
+        var vp = ViewMath.View(Vector3.Zero, Quaternion.Identity) * ViewMath.Perspective(60, 16f / 9f, 0.3f, 1000);
+        var f = Frustum.FromViewProjection(vp);
+        Assert.Equal(visible, f.Intersects(new Vector3(x, y, z), Vector3.One));
+    }
+
+    [Fact]
+    public void Box_moved_by_a_rotation_grows_to_hold_its_corners()
+    {
+        var m = Matrix4x4.CreateRotationY(MathF.PI / 4) * Matrix4x4.CreateTranslation(5, 0, 0);
+        Frustum.TransformBox(Vector3.Zero, new Vector3(1, 1, 1), m, out var c, out var e);
+        Assert.Equal(5f, c.X, 4);
+        Assert.Equal(MathF.Sqrt(2), e.X, 4);
+        Assert.Equal(1f, e.Y, 4);
+    }
+
+    static readonly Rect Square = new(new Vector2(0, 0), new Vector2(100, 100));
+
+    public static TheoryData<int, float, float[]> RadialCases => new()
+    {
+        // origin, amount, points as x,y pairs
+        { 0, 0.25f, new float[] { 50, 100, 100, 100, 100, 50 } },
+        { 1, 0.25f, new float[] { 100, 50, 100, 0, 50, 0 } },
+        { 0, 0.125f, new float[] { 50, 100, 100, 100 } },
+        { 0, 1f, new float[] { 50, 100, 100, 100, 100, 0, 0, 0, 0, 100, 50, 100 } },
+    };
+
+    [Theory]
+    [MemberData(nameof(RadialCases))]
+    public void Radial_fill_runs_clockwise_from_its_origin_along_the_edge(int origin, float amount, float[] expected)
+    {
+        Span<Vector2> pts = stackalloc Vector2[10];
+        int n = UiGeometry.RadialFill(Square, origin, amount, pts);
+        Assert.Equal(expected.Length / 2, n);
+        for (int i = 0; i < n; i++)
+        {
+            Assert.Equal(expected[2 * i], pts[i].X, 3);
+            Assert.Equal(expected[2 * i + 1], pts[i].Y, 3);
+        }
+        Assert.Equal(0, UiGeometry.RadialFill(Square, origin, 0f, pts));
+    }
+
+    [Fact]
+    public void Linear_fill_keeps_the_origin_side_and_crops_the_texture_alike()
+    {
+        var left = UiGeometry.LinearFill(Square, FillMethod.Horizontal, 0, 0.3f, out var uvLeft);
+        var right = UiGeometry.LinearFill(Square, FillMethod.Horizontal, 1, 0.3f, out var uvRight);
+        var top = UiGeometry.LinearFill(Square, FillMethod.Vertical, 1, 0.5f, out var uvTop);
+        Assert.Equal(0f, left.xMin);
+        Assert.Equal(30f, left.xMax, 4);
+        Assert.Equal(0.3f, uvLeft.Z, 4);
+        Assert.Equal(70f, right.xMin, 4);
+        Assert.Equal(0.7f, uvRight.X, 4);
+        Assert.Equal((50f, 100f), (top.yMin, top.yMax));
+        Assert.Equal(new Vector4(0, 0.5f, 1, 1), uvTop);
+    }
+
+    [Fact]
+    public void Nine_slice_borders_are_one_to_one_and_shrink_to_fit_a_small_rect()
+    {
+        Span<float> xs = stackalloc float[4], ys = stackalloc float[4], us = stackalloc float[4], vs = stackalloc float[4];
+        UiGeometry.NineSlice(new Rect(Vector2.Zero, new Vector2(200, 30)), new Vector4(20), 50, 50, xs, ys, us, vs);
+        Assert.Equal(new[] { 0f, 20f, 180f, 200f }, xs.ToArray());
+        Assert.Equal(new[] { 0f, 15f, 15f, 30f }, ys.ToArray());
+        Assert.Equal(new[] { 0f, 0.4f, 0.6f, 1f }, us.ToArray());
+    }
+
+    [Theory]
+    [InlineData(0f, 0f)]
+    [InlineData(0.5f, 50f)]
+    [InlineData(1f, 100f)]
+    public void Preserve_aspect_fits_the_sprite_and_keeps_the_pivot_point(float pivotX, float expectedX)
+    {
+        var r = UiGeometry.PreserveAspect(new Rect(Vector2.Zero, new Vector2(200, 100)), 64, 64, new Vector2(pivotX, 0.5f));
+        Assert.Equal(new Vector2(100, 100), r.size);
+        Assert.Equal(expectedX, r.x, 4);
+    }
+
+    sealed class Monospace : IGlyphMetrics
+    {
+        public float baseSize => 10;
+        public int GlyphIndex(int codepoint) => codepoint;
+        public float Advance(int glyph) => 10;
+    }
+
+    [Fact]
+    public void Text_aligns_each_line_and_the_block()
+    {
+        var t = new TextLayout();
+        var rect = new Rect(Vector2.Zero, new Vector2(100, 60));
+        t.Layout("ab\nc", 10, rect, TextAnchor.MiddleRight, new Monospace());
+        Assert.Equal(2, t.lineCount);
+        Assert.Equal(3, t.count);
+        Assert.Equal(new[] { 80f, 90f, 90f }, t.x[..3]);
+        float pitch = 10 * TextLayout.LineSpacing;
+        Assert.Equal(30 + pitch - (pitch - 10) / 2, t.lineTop[0], 3);
+        Assert.Equal(t.lineTop[0] - pitch, t.lineTop[2], 3);
+
+        t.Layout("ab", 10, rect, TextAnchor.UpperCenter, new Monospace());
+        Assert.Equal(new[] { 40f, 50f }, t.x[..2]);
+    }
+
+    [Fact]
+    public void Text_wraps_at_spaces_and_a_long_word_overflows_on_its_own_line()
+    {
+        var t = new TextLayout();
+        var rect = new Rect(Vector2.Zero, new Vector2(50, 100));
+        t.Layout("aa bb cc", 10, rect, TextAnchor.UpperLeft, new Monospace());
+        Assert.Equal(2, t.lineCount);
+        Assert.Equal(new[] { 0f, 10f, 30f, 40f, 0f, 10f }, t.x[..6]);
+
+        t.Layout("abcdefgh ij", 10, rect, TextAnchor.UpperLeft, new Monospace());
+        Assert.Equal(2, t.lineCount);
+        Assert.Equal(70f, t.x[7]);
+        Assert.Equal(0f, t.x[8]);
+    }
+
+    [Fact]
+    public void Laying_out_again_reuses_its_buffers()
+    {
+        var t = new TextLayout();
+        var m = new Monospace();
+        var rect = new Rect(Vector2.Zero, new Vector2(300, 100));
+        t.Layout("SPEED 120 km/h", 36, rect, TextAnchor.MiddleCenter, m);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 100; i++) t.Layout("SPEED 121 km/h", 36, rect, TextAnchor.MiddleCenter, m);
+        Assert.Equal(before, GC.GetAllocatedBytesForCurrentThread());
+    }
+
+    [Fact]
+    public void Coarse_copy_keeps_the_outline_and_drops_small_detail()
+    {
+        var b = new MeshBuilder();
+        b.Sphere(MeshBuilder.Place(Vector3.Zero, default, new Vector3(4, 4, 4)), Color.white, 24, 32);
+        b.Box(new Vector3(0, 2.2f, 0), new Vector3(0.05f, 0.05f, 0.05f), Color.red); // a speck the grid swallows
+        var dense = b.Build("dense");
+        var coarse = MeshLod.Simplify(dense);
+        Assert.NotNull(coarse);
+        Assert.InRange(coarse!.triangleCount, 1, dense.triangleCount / 2);
+        Assert.True(Vector3.Distance(dense.bounds.min, coarse.bounds.min) < 0.6f);
+        Assert.True(Vector3.Distance(dense.bounds.max, coarse.bounds.max) < 0.6f);
+        // every kept triangle faces the way its winding says, as culling expects
+        for (int t = 0; t < coarse.indices.Length; t += 3)
+        {
+            var a = coarse.vertices[t];
+            var n = Vector3.Cross(coarse.vertices[t + 1] - a, coarse.vertices[t + 2] - a);
+            Assert.True(Vector3.Dot(n, coarse.normals[t]) > 0);
+        }
+        Assert.Null(MeshLod.Simplify(Primitives.Cube));
+    }
+}
