@@ -171,4 +171,19 @@ public class DuelTests
         Assert.Equal(before + 1, sim.Prefs.GetInt("currentLevel", 0));
         Assert.Equal(0, sim.Context.errors);
     }
+
+    [Fact]
+    public void The_player_can_shoot_the_rival_ahead_and_the_rival_drains_the_players_own_health_bar()
+    {
+        using var sim = GameSim.Start(1);
+        sim.Step();
+        Assert.Same(sim.Find<damageplayer>()!.healthbar, sim.Find<EnemeyGun>()!.healthbar);
+        var rival = sim.Find<EnemyCarDamageManager>()!;
+        float full = rival.health;
+        rival.transform.position = rival.transform.position with { X = 240f };
+        sim.Input.Press(Key.F);
+        sim.Run(1f);
+        Assert.True(rival.health < full);
+        Assert.True(sim.Object("rivalbar")!.GetComponent<Image>()!.fillAmount < 1f);
+    }
 }

@@ -54,7 +54,12 @@ public static class DuelHud
         }
 
         var health = car.GetComponent<damageplayer>()?.healthbar;
-        parts.duelbar = health ?? UiKit.Bar(scene, screen.healthbar, "duelbar", UiKit.TopLeft, new Vector2(36, -68), new Vector2(440, 34), UiKit.Good);
+        if (health == null)
+        {
+            UiKit.Text(scene, screen.healthbar, "duelbar caption", "HEALTH", UiKit.TopLeft, new Vector2(36, -24), new Vector2(200, 40), 30, UiKit.TextColor, TextAnchor.MiddleLeft, outline: true);
+            health = UiKit.Bar(scene, screen.healthbar, "duelbar", UiKit.TopLeft, new Vector2(36, -68), new Vector2(440, 34), UiKit.Good);
+        }
+        parts.duelbar = health;
 
         UiKit.Text(scene, gameplay, "rival caption", "RIVAL", UiKit.TopRight, new Vector2(-36, -24), new Vector2(200, 40), 30, UiKit.TextColor, TextAnchor.MiddleRight, outline: true);
         parts.rivalbar = UiKit.Bar(scene, gameplay, "rivalbar", UiKit.TopRight, new Vector2(-36, -68), new Vector2(440, 34), UiKit.Danger);
@@ -90,12 +95,12 @@ public static class DuelHud
         var card = UiKit.Panel(scene, panel, name + " card", UiKit.Centre, Vector2.Zero, new Vector2(900, 560), UiKit.PanelDark, UiSprites.Rounded(28));
         UiKit.Text(scene, card.sceneObject, name + " title", title, UiKit.Top, new Vector2(0, -110), new Vector2(860, 150), 120, titleColor, outline: true);
         if (subtitle.Length > 0)
-            UiKit.Text(scene, card.sceneObject, name + " subtitle", subtitle, UiKit.Top, new Vector2(0, -215), new Vector2(860, 60), 36, UiKit.TextDim);
-        float width = 250f, gap = 30f;
+            UiKit.Text(scene, card.sceneObject, name + " subtitle", subtitle, UiKit.Top, new Vector2(0, -245), new Vector2(860, 60), 36, UiKit.TextDim);
+        float width = 270f, gap = 30f;
         float x = -(buttons.Length - 1) * (width + gap) / 2f;
         foreach (var (handler, caption, color) in buttons)
         {
-            parts.Add(UiKit.Button(scene, card.sceneObject, handler, caption, UiKit.Bottom, new Vector2(x, 60), new Vector2(width, 110), null, color, fontSize: 40), handler);
+            parts.Add(UiKit.Button(scene, card.sceneObject, handler, caption, UiKit.Bottom, new Vector2(x, 60), new Vector2(width, 110), null, color, fontSize: 36), handler);
             x += width + gap;
         }
         panel.SetActive(false);
