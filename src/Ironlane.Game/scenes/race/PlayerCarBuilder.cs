@@ -41,12 +41,23 @@ public static class PlayerCarBuilder
         var models = new SceneObject[VehicleModels.CarCount];
         for (int m = 0; m < models.Length; m++) models[m] = CarModel(scene, car, m);
 
-        return car.AddComponent<CARCONTROLL>(c =>
+        var control = car.AddComponent<CARCONTROLL>(c =>
         {
             c.tiltspeed = TiltSpeed;
             c.cars = models;
             c.roadpatches = (SceneObject[])patches.Clone();
         });
+
+        // The car code (ram damage, helicopter reward) follows the model this car shows, also when a race is
+        // started without passing the garage. Made after the car control, so it starts after the model is shown.
+        scene.Create("carcode").AddComponent<FrontEnd.a_new1>(a =>
+        {
+            a.car1 = models[0];
+            a.car2 = models[1];
+            a.car3 = models[2];
+            a.car4 = models[3];
+        });
+        return control;
     }
 
     static SceneObject CarModel(Scene scene, SceneObject car, int index)

@@ -100,13 +100,18 @@ public static class WeaponsBuilder
         return b.Build("rocket");
     });
 
+    /// <summary>Damage of one player rocket to the gunship (four bring down a fresh one).</summary>
+    public const int RocketDamage = 25;
+
     /// <summary>
-    /// The player's rocket: one mesh, a light body without gravity, a solid collider and a flame trail.
-    /// It ends its own life after a while; the impact on what it strikes belongs to the projectile work.
+    /// The player's rocket: one mesh, a light body without gravity, a solid collider, a flame trail and its
+    /// impact. Tagged "garirocket", so an enemy car it strikes is wrecked.
     /// </summary>
     public static readonly ObjectTemplate Rocket = new("rocket", (scene, parent) =>
     {
         var o = scene.Create("rocket", parent);
+        o.tag = "garirocket";
+        o.AddComponent<Opponents.destroyrocket>(d => { d.explosion = Effects.Explosion; d.rocketdamage = RocketDamage; });
         o.AddComponent<MeshRenderer>(r => r.mesh = rocketMesh.Value);
         o.AddComponent<RigidBody>(b => { b.useGravity = false; b.mass = 5f; b.constraints = RigidbodyConstraints.FreezeRotation; });
         o.AddComponent<SphereCollider>(c => c.radius = 0.45f);
