@@ -47,43 +47,38 @@ sealed class LitShader : IDisposable
         """;
 
     // directional light is per vertex (the meshes are flat-shaded); point lights are per pixel so that
-    // a lamp over a large floor quad still makes a pool of light
-    const string Fs = """
+    // a lamp over a large floor quad still makes a pool of light. The light count is fixed per variant:
+    // the software rasteriser runs a loop over a uniform count lane by lane, an unrolled one as vectors.
+    static string Fs(int lights) => $$"""
         #version 330
         in vec4 baseColor;
         in vec3 litColor;
         in vec3 worldPos;
         in vec3 worldNormal;
         in float fogAmount;
-        uniform float unlit;
         uniform vec3 fogColor;
-        uniform int pointCount;
-        uniform vec4 pointPosRange[4];
-        uniform vec3 pointColor[4];
+        uniform vec4 pointPosRange[{{lights}}];  // position, 1 / range
+        uniform vec3 pointColor[{{lights}}];
         out vec4 finalColor;
         void main()
         {
-            vec3 c = litColor;
-            if (pointCount > 0 && unlit < 0.5)
+            vec3 n = normalize(worldNormal);
+            vec3 sum = vec3(0.0);
+            for (int i = 0; i < {{lights}}; i++)
             {
-                vec3 n = normalize(worldNormal);
-                vec3 sum = vec3(0.0);
-                for (int i = 0; i < pointCount; i++)
-                {
-                    vec3 l = pointPosRange[i].xyz - worldPos;
-                    float d = length(l);
-                    float k = clamp(1.0 - d / pointPosRange[i].w, 0.0, 1.0);
-                    sum += pointColor[i] * (k * k * max(dot(n, l / max(d, 1e-4)), 0.0));
-                }
-                c += baseColor.rgb * sum;
+                vec3 l = pointPosRange[i].xyz - worldPos;
+                float d2 = max(dot(l, l), 1e-8);
+                float inv = inversesqrt(d2);
+                float k = clamp(1.0 - d2 * inv * pointPosRange[i].w, 0.0, 1.0);
+                sum += pointColor[i] * (k * k * max(dot(n, l) * inv, 0.0));
             }
-            finalColor = vec4(mix(c, fogColor, fogAmount), baseColor.a);
+            finalColor = vec4(mix(litColor + baseColor.rgb * sum, fogColor, fogAmount), baseColor.a);
         }
         """;
 
     public readonly Shader shader;
     readonly int emission, unlit, lightDir0, lightColor0, lightDir1, lightColor1, ambient, viewPos, fogColor, fogParams;
-    readonly int pointCount, pointPosRange, pointColor;
+    readonly int pointPosRange, pointColor;
 
     // without point lights everything is per vertex and the pixel stage only copies a colour
     const string VsVertexLit = """
@@ -126,12 +121,17 @@ sealed class LitShader : IDisposable
         void main() { finalColor = fragColor; }
         """;
 
-    public readonly bool pointLights;
+    /// <summary>Point lights lit per pixel; 0 for the vertex-lit shader.</summary>
+    public readonly int pointLights;
+    /// <summary>Which of the frame's point lights the uniforms hold (bit per light); -1 for none yet.</summary>
+    public int lightMask = -1;
+    /// <summary>The camera pass whose lights and fog the uniforms hold.</summary>
+    public int frameStamp = -1;
 
-    public LitShader(bool pointLights)
+    public LitShader(int pointLights)
     {
-        this.pointLights = pointLights;
-        shader = pointLights ? Raylib.LoadShaderFromMemory(Vs, Fs) : Raylib.LoadShaderFromMemory(VsVertexLit, FsVertexLit);
+        this.pointLights = Math.Clamp(pointLights, 0, MaxPointLights);
+        shader = this.pointLights > 0 ? Raylib.LoadShaderFromMemory(Vs, Fs(this.pointLights)) : Raylib.LoadShaderFromMemory(VsVertexLit, FsVertexLit);
         emission = Loc("emission");
         unlit = Loc("unlit");
         lightDir0 = Loc("lightDir0");
@@ -142,7 +142,6 @@ sealed class LitShader : IDisposable
         viewPos = Loc("viewPos");
         fogColor = Loc("fogColor");
         fogParams = Loc("fogParams");
-        pointCount = Loc("pointCount");
         pointPosRange = Loc("pointPosRange");
         pointColor = Loc("pointColor");
     }
@@ -162,13 +161,11 @@ sealed class LitShader : IDisposable
         Set(fogColor, fog); Set(fogParams, fogP);
     }
 
-    /// <summary>Point lights as (position, range) and colour x intensity; the spans hold count entries.</summary>
-    public void SetPointLights(Span<Vector4> posRange, Span<Vector3> colors, int count)
+    /// <summary>Point lights as (position, 1 / range) and colour x intensity, <see cref="pointLights"/> of each.</summary>
+    public void SetPointLights(Span<Vector4> posInvRange, Span<Vector3> colors)
     {
-        if (pointCount >= 0) Raylib.SetShaderValue(shader, pointCount, count, ShaderUniformDataType.Int);
-        if (count <= 0) return;
-        if (pointPosRange >= 0) Raylib.SetShaderValue(shader, pointPosRange, posRange[..count], ShaderUniformDataType.Vec4);
-        if (pointColor >= 0) Raylib.SetShaderValue(shader, pointColor, colors[..count], ShaderUniformDataType.Vec3);
+        if (pointPosRange >= 0) Raylib.SetShaderValueV(shader, pointPosRange, posInvRange[..pointLights], ShaderUniformDataType.Vec4, pointLights);
+        if (pointColor >= 0) Raylib.SetShaderValueV(shader, pointColor, colors[..pointLights], ShaderUniformDataType.Vec3, pointLights);
     }
 
     Vector3 lastEmission = new(-1);

@@ -15,9 +15,14 @@ namespace Ironlane.Rendering;
 sealed partial class SceneRenderer : IDisposable
 {
     readonly GpuCache gpu;
-    readonly LitShader vertexLit, pixelLit;
-    readonly Vector4[] pointPos = new Vector4[LitShader.MaxPointLights];
-    int pointCount;
+    readonly LitShader vertexLit;
+    readonly LitShader[] pixelLit = new LitShader[LitShader.MaxPointLights];   // [k - 1] lights k per pixel
+    readonly Vector4[] pointPos = new Vector4[LitShader.MaxPointLights];       // position, range
+    readonly Vector3[] pointCol = new Vector3[LitShader.MaxPointLights];
+    readonly Vector4[] meshPos = new Vector4[LitShader.MaxPointLights];        // the lights of one mesh: position, 1 / range
+    readonly Vector3[] meshCol = new Vector3[LitShader.MaxPointLights];
+    int pointCount, pass;
+    Vector3 dir0, col0, dir1, col1, ambient, eyePos, fogColor, fogParams;
     Raylib_cs.Material material;
     readonly Texture2D softDot;
     readonly List<ECamera> cameras = new();
@@ -32,8 +37,8 @@ sealed partial class SceneRenderer : IDisposable
     public SceneRenderer(GpuCache gpu)
     {
         this.gpu = gpu;
-        vertexLit = new LitShader(pointLights: false);
-        pixelLit = new LitShader(pointLights: true);
+        vertexLit = new LitShader(pointLights: 0);
+        for (int k = 1; k <= pixelLit.Length; k++) pixelLit[k - 1] = new LitShader(pointLights: k);
         material = Raylib.LoadMaterialDefault();
         softDot = MakeSoftDot();
     }
@@ -147,7 +152,7 @@ sealed partial class SceneRenderer : IDisposable
             float radius = we.Length(), dist = Vector3.Distance(wc, eye);
             if (dist - radius > fogCull || (dist > radius && radius * pixelsAtUnitDistance < 0.5f * dist)) continue;
             if (r.material.color.a < 0.999f) { transparent.Add(r); continue; }
-            DrawMesh(r, world, ShaderFor(wc, radius), coarse: dist > radius && radius * pixelsAtUnitDistance < LodPixels * dist);
+            DrawMesh(r, world, ShaderFor(wc, radius, r.material.unlit), coarse: dist > radius && radius * pixelsAtUnitDistance < LodPixels * dist);
         }
         Rlgl.EnableColorBlend();
         if (transparent.Count > 0) DrawTransparent(eye);
@@ -163,8 +168,6 @@ sealed partial class SceneRenderer : IDisposable
 
     void SetLights(Scene scene, RenderSettings rs, Vector3 eye, in Frustum frustum)
     {
-        Span<Vector4> pointPos = this.pointPos;
-        Span<Vector3> pointCol = stackalloc Vector3[LitShader.MaxPointLights];
         int points = 0;
         Vector3 d0 = -Vector3.UnitY, c0 = Vector3.Zero, d1 = -Vector3.UnitY, c1 = Vector3.Zero;
         int found = 0;
@@ -191,26 +194,57 @@ sealed partial class SceneRenderer : IDisposable
             found++;
         }
         float fogSpan = rs.fogEnd - rs.fogStart;
-        var fog = new Vector3(rs.fogStart, fogSpan > 1e-3f ? 1f / fogSpan : 0f, rs.fog && fogSpan > 1e-3f ? 1f : 0f);
-        pointCount = pixelLit.valid ? points : 0;
-        vertexLit.SetFrame(d0, c0, d1, c1, Rgb(rs.ambient), eye, Rgb(rs.fogColor), fog);
-        if (pointCount > 0)
-        {
-            pixelLit.SetFrame(d0, c0, d1, c1, Rgb(rs.ambient), eye, Rgb(rs.fogColor), fog);
-            pixelLit.SetPointLights(pointPos, pointCol, points);
-        }
+        dir0 = d0; col0 = c0; dir1 = d1; col1 = c1;
+        ambient = Rgb(rs.ambient);
+        eyePos = eye;
+        fogColor = Rgb(rs.fogColor);
+        fogParams = new Vector3(rs.fogStart, fogSpan > 1e-3f ? 1f / fogSpan : 0f, rs.fog && fogSpan > 1e-3f ? 1f : 0f);
+        pointCount = points;
+        pass++;
+        Prepare(vertexLit);
     }
 
-    /// <summary>Per-pixel lighting costs the software rasteriser dearly, so only meshes a point light reaches get it.</summary>
-    LitShader ShaderFor(Vector3 center, float radius)
+    /// <summary>Loads this camera pass's lights and fog into a shader the first time the pass uses it.</summary>
+    void Prepare(LitShader lit)
     {
+        if (lit.frameStamp == pass) return;
+        lit.SetFrame(dir0, col0, dir1, col1, ambient, eyePos, fogColor, fogParams);
+        lit.frameStamp = pass;
+        lit.lightMask = -1;
+    }
+
+    /// <summary>
+    /// Per-pixel lighting costs the software rasteriser dearly, so only meshes a point light reaches get it,
+    /// and only with the lights that reach them.
+    /// </summary>
+    LitShader ShaderFor(Vector3 center, float radius, bool unlit)
+    {
+        if (unlit) return vertexLit;
+        int mask = 0, count = 0;
         for (int i = 0; i < pointCount; i++)
         {
             var p = pointPos[i];
             float reach = p.W + radius;
-            if (Vector3.DistanceSquared(center, new Vector3(p.X, p.Y, p.Z)) < reach * reach) return pixelLit;
+            if (Vector3.DistanceSquared(center, new Vector3(p.X, p.Y, p.Z)) < reach * reach) { mask |= 1 << i; count++; }
         }
-        return vertexLit;
+        if (count == 0) return vertexLit;
+        var lit = pixelLit[count - 1];
+        if (!lit.valid) return vertexLit;
+        Prepare(lit);
+        if (lit.lightMask != mask)
+        {
+            for (int i = 0, k = 0; i < pointCount; i++)
+            {
+                if ((mask & (1 << i)) == 0) continue;
+                var p = pointPos[i];
+                meshPos[k] = new Vector4(p.X, p.Y, p.Z, 1f / p.W);
+                meshCol[k] = pointCol[i];
+                k++;
+            }
+            lit.SetPointLights(meshPos, meshCol);
+            lit.lightMask = mask;
+        }
+        return lit;
     }
 
     /// <summary>Below this many pixels of projected radius a mesh draws its coarse copy.</summary>
@@ -220,7 +254,6 @@ sealed partial class SceneRenderer : IDisposable
     {
         var g = gpu.Get(r.mesh!);
         var m = r.material;
-        if (!lit.valid) lit = vertexLit;
         material.Shader = lit.shader;
         material.Maps[0].Color = ToRl(m.color);
         lit.SetSurface(Rgb(m.emission), m.unlit);
@@ -253,7 +286,7 @@ sealed partial class SceneRenderer : IDisposable
             var world = r.transform.localToWorldMatrix;
             var b = r.mesh!.bounds;
             Frustum.TransformBox(b.center, b.size * 0.5f, world, out var wc, out var we);
-            DrawMesh(r, world, ShaderFor(wc, we.Length()));
+            DrawMesh(r, world, ShaderFor(wc, we.Length(), r.material.unlit));
         }
         Rlgl.EnableDepthMask();
     }
@@ -319,7 +352,7 @@ sealed partial class SceneRenderer : IDisposable
     {
         Raylib.UnloadTexture(softDot);
         vertexLit.Dispose();
-        pixelLit.Dispose();
+        foreach (var lit in pixelLit) lit.Dispose();
         // the default material owns only the default texture; the shader is ours and already gone
         material.Shader = new Shader();
     }
