@@ -163,10 +163,10 @@ public sealed partial class MenuBuilder
             var gunCard = UiKit.Panel(scene, primary, "gun card " + g, UiKit.Top, V(0, -450 - g * 140), V(700, 126), UiKit.PanelLight).sceneObject;
             // First child: the lock overlay with the price and the buy button.
             var overlay = UiKit.Panel(scene, gunCard, "gun lock " + g, UiKit.Right, V(-8, 0), V(340, 110), new Color(0.20f, 0.07f, 0.06f, 1f)).sceneObject;
-            UiKit.Picture(scene, overlay, "gun lock icon " + g, UiSprites.Lock, UiKit.Left, V(12, 0), V(48, 48), UiKit.Danger);
-            var price = kit.Text(overlay, "gun price " + g, MenuEconomy.GunPrices[g].ToString(), UiKit.Left, V(64, 0), V(110, 70), 44, UiKit.Gold, TextAnchor.MiddleLeft);
+            UiKit.Picture(scene, overlay, "gun lock icon " + g, UiSprites.Lock, UiKit.Left, V(10, 0), V(40, 40), UiKit.Danger);
+            var price = kit.Text(overlay, "gun price " + g, MenuEconomy.GunPrices[g].ToString(), UiKit.Left, V(54, 0), V(110, 70), 40, UiKit.Gold, TextAnchor.MiddleLeft);
             price.sceneObject.SetActive(false);
-            kit.Button(overlay, "gunselectclik " + g, "BUY", UiKit.Right, V(-10, 0), V(170, 90), () => shop.gunselectclik(gun), UiKit.Accent, UiSprites.Coin, 44);
+            kit.Button(overlay, "gunselectclik " + g, "BUY", UiKit.Right, V(-10, 0), V(160, 90), () => shop.gunselectclik(gun), UiKit.Accent, UiSprites.Coin, 44);
             if (g == 1) shop.gun1text = price;
             if (g == 2) shop.gun2text = price;
 
