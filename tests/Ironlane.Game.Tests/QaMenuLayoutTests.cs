@@ -30,3 +30,20 @@ public class QaMenuLayoutTests
         }
     }
 }
+
+[Collection(StaticsCollection.Name)]
+public class QaTitleTests
+{
+    [Fact]
+    public void Every_promo_tile_is_a_distinct_icon_and_colour()
+    {
+        using var sim = GameSim.Start(0);
+        var tiles = Enumerable.Range(1, 14).Select(i =>
+        {
+            var tile = sim.Object("promo" + i)!;
+            var icon = sim.Object("promo" + i + " icon")!.GetComponent<Image>()!.sprite;
+            return (icon, tile.GetComponent<Image>()!.color);
+        }).ToList();
+        Assert.Equal(14, tiles.Distinct().Count());
+    }
+}
