@@ -196,7 +196,8 @@ public sealed partial class MenuBuilder
             rocketCard.sceneObject.GetComponent<Image>()!.sprite = UiSprites.Rounded();
         }
 
-        kit.Button(gunpanel, "equipclick", "DONE", UiKit.BottomLeft, V(40, 40), V(300, 120), browser.equipclick, UiKit.Accent, UiSprites.Check, 52);
+        var done = kit.Button(gunpanel, "equipclick", "DONE", UiKit.BottomLeft, V(40, 40), V(300, 120), browser.equipclick, UiKit.Accent, UiSprites.Check, 52);
+        done.onClick.AddListener(nav.showequippedgun);
     }
 
     /// <summary>A browser strip: back arrow, one item at a time (name and line), next arrow.</summary>
