@@ -50,7 +50,8 @@ public sealed partial class MenuBuilder
         var column = kit.Card(hub, "hub card", UiKit.Right, V(-60, -40), V(640, 620)).sceneObject;
         kit.Button(column, "carbtnclick", "CARS", UiKit.Top, V(0, -50), V(560, 140), browser.carbtnclick, UiKit.PanelLight, MenuIcons.Flag, 60);
         kit.Button(column, "weaponsclick", "WEAPONS", UiKit.Top, V(0, -220), V(560, 140), browser.weaponsclick, UiKit.PanelLight, UiSprites.Rocket, 60);
-        kit.Button(column, "startbtnclick", "RACE", UiKit.Top, V(0, -400), V(560, 170), browser.startbtnclick, UiKit.Accent, UiSprites.Play, 76);
+        var race = kit.Button(column, "startbtnclick", "RACE", UiKit.Top, V(0, -400), V(560, 170), browser.startbtnclick, UiKit.Accent, UiSprites.Play, 76);
+        race.sceneObject.AddComponent<RaceGate>(g => { g.garage = garage; g.race = race; });
 
         kit.Icon(hub, "backtomenu", UiSprites.Back, UiKit.BottomLeft, V(40, 40), 120, main.backtomenu, UiKit.PanelLight);
         kit.Icon(hub, "escapebtnclick", MenuIcons.Power, UiKit.BottomLeft, V(190, 40), 120, main.escapebtnclick, UiKit.PanelLight);
