@@ -152,4 +152,18 @@ public class ShopTests
         Assert.Equal(new[] { false, false, false, true }, sim.Find<GunsSelection>()!.carsarray.Select(c => c.sceneObject.activeSelf));
         Assert.Equal(140, sim.Prefs.GetInt(StoredKeys.car));
     }
+
+    [Fact]
+    public void Leaving_the_shop_after_browsing_shows_the_equipped_gun_again()
+    {
+        using var sim = Shop();
+        Assert.True(sim.Tap("nextbtnclick"));
+        Assert.True(sim.Tap("nextbtnclick"));
+        sim.Step();
+        Assert.Equal(new[] { 2, 2 }, MountModels(sim));
+        Assert.True(sim.Tap("equipclick"));
+        sim.Step();
+        Assert.Equal(0, sim.Prefs.GetInt(StoredKeys.selectgun));
+        Assert.Equal(new[] { 0, 0 }, MountModels(sim));
+    }
 }

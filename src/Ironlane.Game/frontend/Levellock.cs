@@ -62,6 +62,9 @@ public sealed class Levellock : Component
 
     bool Locked(int i) => Overlay(i)?.activeSelf == true;
 
+    /// <summary>The car on show is one the player does not own yet.</summary>
+    public bool browsedCarLocked => Locked(count);
+
     public void nextclick() => Browse(Math.Min(count + 1, 3));
     public void backbuttonclick() => Browse(Math.Max(count - 1, 0));
 

@@ -1,4 +1,5 @@
 using Ironlane.Engine;
+using Ironlane.Game.State;
 
 namespace Ironlane.Game.FrontEnd;
 
@@ -22,6 +23,9 @@ public sealed class MenuNavigation : Component
     {
         if (browser != null) shop?.gunselectclik(browser.guncount);
     }
+
+    /// <summary>On leaving the shop the car shows the equipped gun again, not the last one browsed.</summary>
+    public void showequippedgun() => display?.selectGun(Prefs.GetInt(StoredKeys.selectgun));
 
     /// <summary>Fits the launcher shown in the browser.</summary>
     public void browsedrocketclick()

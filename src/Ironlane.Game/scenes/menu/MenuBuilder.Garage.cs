@@ -50,7 +50,8 @@ public sealed partial class MenuBuilder
         var column = kit.Card(hub, "hub card", UiKit.Right, V(-60, -40), V(640, 620)).sceneObject;
         kit.Button(column, "carbtnclick", "CARS", UiKit.Top, V(0, -50), V(560, 140), browser.carbtnclick, UiKit.PanelLight, MenuIcons.Flag, 60);
         kit.Button(column, "weaponsclick", "WEAPONS", UiKit.Top, V(0, -220), V(560, 140), browser.weaponsclick, UiKit.PanelLight, UiSprites.Rocket, 60);
-        kit.Button(column, "startbtnclick", "RACE", UiKit.Top, V(0, -400), V(560, 170), browser.startbtnclick, UiKit.Accent, UiSprites.Play, 76);
+        var race = kit.Button(column, "startbtnclick", "RACE", UiKit.Top, V(0, -400), V(560, 170), browser.startbtnclick, UiKit.Accent, UiSprites.Play, 76);
+        race.sceneObject.AddComponent<RaceGate>(g => { g.garage = garage; g.race = race; });
 
         kit.Icon(hub, "backtomenu", UiSprites.Back, UiKit.BottomLeft, V(40, 40), 120, main.backtomenu, UiKit.PanelLight);
         kit.Icon(hub, "escapebtnclick", MenuIcons.Power, UiKit.BottomLeft, V(190, 40), 120, main.escapebtnclick, UiKit.PanelLight);
@@ -163,10 +164,10 @@ public sealed partial class MenuBuilder
             var gunCard = UiKit.Panel(scene, primary, "gun card " + g, UiKit.Top, V(0, -450 - g * 140), V(700, 126), UiKit.PanelLight).sceneObject;
             // First child: the lock overlay with the price and the buy button.
             var overlay = UiKit.Panel(scene, gunCard, "gun lock " + g, UiKit.Right, V(-8, 0), V(340, 110), new Color(0.20f, 0.07f, 0.06f, 1f)).sceneObject;
-            UiKit.Picture(scene, overlay, "gun lock icon " + g, UiSprites.Lock, UiKit.Left, V(12, 0), V(48, 48), UiKit.Danger);
-            var price = kit.Text(overlay, "gun price " + g, MenuEconomy.GunPrices[g].ToString(), UiKit.Left, V(64, 0), V(110, 70), 44, UiKit.Gold, TextAnchor.MiddleLeft);
+            UiKit.Picture(scene, overlay, "gun lock icon " + g, UiSprites.Lock, UiKit.Left, V(10, 0), V(40, 40), UiKit.Danger);
+            var price = kit.Text(overlay, "gun price " + g, MenuEconomy.GunPrices[g].ToString(), UiKit.Left, V(54, 0), V(110, 70), 40, UiKit.Gold, TextAnchor.MiddleLeft);
             price.sceneObject.SetActive(false);
-            kit.Button(overlay, "gunselectclik " + g, "BUY", UiKit.Right, V(-10, 0), V(170, 90), () => shop.gunselectclik(gun), UiKit.Accent, UiSprites.Coin, 44);
+            kit.Button(overlay, "gunselectclik " + g, "BUY", UiKit.Right, V(-10, 0), V(160, 90), () => shop.gunselectclik(gun), UiKit.Accent, UiSprites.Coin, 44);
             if (g == 1) shop.gun1text = price;
             if (g == 2) shop.gun2text = price;
 
@@ -196,7 +197,8 @@ public sealed partial class MenuBuilder
             rocketCard.sceneObject.GetComponent<Image>()!.sprite = UiSprites.Rounded();
         }
 
-        kit.Button(gunpanel, "equipclick", "DONE", UiKit.BottomLeft, V(40, 40), V(300, 120), browser.equipclick, UiKit.Accent, UiSprites.Check, 52);
+        var done = kit.Button(gunpanel, "equipclick", "DONE", UiKit.BottomLeft, V(40, 40), V(300, 120), browser.equipclick, UiKit.Accent, UiSprites.Check, 52);
+        done.onClick.AddListener(nav.showequippedgun);
     }
 
     /// <summary>A browser strip: back arrow, one item at a time (name and line), next arrow.</summary>

@@ -63,8 +63,9 @@ public sealed partial class MenuBuilder
         for (int i = 0; i < GameConfig.PromoCount; i++)
         {
             int row = i / 7, col = i % 7;
-            var tile = kit.Icon(menu, "promo" + (i + 1), promoIcons[i % promoIcons.Length], UiKit.BottomRight,
-                V(-70 - (6 - col) * 92, 130 - row * 92), 84, handlers[i], promoColors[(i * 3) % promoColors.Length]);
+            // The second row is shifted so that it does not repeat the first tile for tile.
+            var tile = kit.Icon(menu, "promo" + (i + 1), promoIcons[(col + row * 3) % promoIcons.Length], UiKit.BottomRight,
+                V(-70 - (6 - col) * 92, 130 - row * 92), 84, handlers[i], promoColors[(col * 3 + row) % promoColors.Length]);
             tile.sceneObject.GetComponent<Image>()!.sprite = UiSprites.Rounded(18);
             tile.sceneObject.GetComponent<Image>()!.type = ImageType.Sliced;
         }

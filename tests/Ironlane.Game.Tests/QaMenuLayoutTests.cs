@@ -1,0 +1,49 @@
+using System.Numerics;
+using Ironlane.Engine;
+
+namespace Ironlane.Game.Tests;
+
+[Collection(StaticsCollection.Name)]
+public class QaMenuLayoutTests
+{
+    static (float min, float max) XSpan(RectTransform rt)
+    {
+        Span<Vector3> c = stackalloc Vector3[4];
+        rt.GetWorldCorners(c);
+        return (c[0].X, c[2].X);
+    }
+
+    [Fact]
+    public void Gun_price_labels_clear_their_buy_buttons()
+    {
+        using var sim = GameSim.Hub();
+        Assert.True(sim.Tap("weaponsclick"));
+        sim.Step();
+        for (int g = 1; g <= 2; g++)
+        {
+            var overlay = sim.Object("gun lock " + g)!.transform;
+            var price = (RectTransform)sim.Object("gun price " + g)!.transform;
+            var buy = (RectTransform)overlay.Children.Single(t => t.sceneObject.name == "gunselectclik " + g);
+            var (_, priceRight) = XSpan(price);
+            var (buyLeft, _) = XSpan(buy);
+            Assert.True(priceRight <= buyLeft, $"gun {g}: price ends at {priceRight}, its BUY button starts at {buyLeft}");
+        }
+    }
+}
+
+[Collection(StaticsCollection.Name)]
+public class QaTitleTests
+{
+    [Fact]
+    public void Every_promo_tile_is_a_distinct_icon_and_colour()
+    {
+        using var sim = GameSim.Start(0);
+        var tiles = Enumerable.Range(1, 14).Select(i =>
+        {
+            var tile = sim.Object("promo" + i)!;
+            var icon = sim.Object("promo" + i + " icon")!.GetComponent<Image>()!.sprite;
+            return (icon, tile.GetComponent<Image>()!.color);
+        }).ToList();
+        Assert.Equal(14, tiles.Distinct().Count());
+    }
+}
