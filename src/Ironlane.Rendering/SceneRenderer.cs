@@ -25,6 +25,7 @@ sealed partial class SceneRenderer : IDisposable
     Vector3 dir0, col0, dir1, col1, ambient, eyePos, fogColor, fogParams;
     Raylib_cs.Material material;
     readonly Texture2D softDot;
+    readonly Shader flatColor;
     readonly List<ECamera> cameras = new();
     float[] sortKeys = new float[64];
     int[] sortItems = new int[64];
@@ -41,6 +42,8 @@ sealed partial class SceneRenderer : IDisposable
         for (int k = 1; k <= pixelLit.Length; k++) pixelLit[k - 1] = new LitShader(pointLights: k);
         material = Raylib.LoadMaterialDefault();
         softDot = MakeSoftDot();
+        // the sky needs no texture: sampling even the 1 x 1 white one nearly doubles its pixel cost
+        flatColor = Raylib.LoadShaderFromMemory(FlatVs, FlatFs);
     }
 
     static unsafe Texture2D MakeSoftDot()
@@ -65,6 +68,21 @@ sealed partial class SceneRenderer : IDisposable
             return t;
         }
     }
+
+    const string FlatVs = """
+        #version 330
+        in vec3 vertexPosition;
+        in vec4 vertexColor;
+        uniform mat4 mvp;
+        out vec4 fragColor;
+        void main() { fragColor = vertexColor; gl_Position = mvp * vec4(vertexPosition, 1.0); }
+        """;
+    const string FlatFs = """
+        #version 330
+        in vec4 fragColor;
+        out vec4 finalColor;
+        void main() { finalColor = fragColor; }
+        """;
 
     public static RColor ToRl(EColor c) => new(To8(c.r), To8(c.g), To8(c.b), To8(c.a));
     static byte To8(float v) => (byte)Math.Clamp((int)(v * 255f + 0.5f), 0, 255);
@@ -94,7 +112,7 @@ sealed partial class SceneRenderer : IDisposable
         }
     }
 
-    void DrawCamera(Scene scene, ECamera cam, int width, int height, bool first)
+    unsafe void DrawCamera(Scene scene, ECamera cam, int width, int height, bool first)
     {
         var rs = scene.renderSettings;
         var t = cam.transform;
@@ -113,8 +131,11 @@ sealed partial class SceneRenderer : IDisposable
             case CameraClear.Sky:
                 Rlgl.DrawRenderBatchActive();
                 Rlgl.DisableColorBlend();
+                bool flat = flatColor.Id != 0 && Raylib.IsShaderValid(flatColor);
+                if (flat) Rlgl.SetShader(flatColor.Id, flatColor.Locs);
                 DrawSky(rs, rot, cam.fieldOfView, width, height);
                 Rlgl.DrawRenderBatchActive();
+                if (flat) Rlgl.SetShader(Rlgl.GetShaderIdDefault(), Rlgl.GetShaderLocsDefault());
                 Rlgl.EnableColorBlend();
                 if (!first) ClearDepth(); // the frame's clear already emptied it, and the sky writes no depth
                 break;
@@ -351,6 +372,7 @@ sealed partial class SceneRenderer : IDisposable
     public void Dispose()
     {
         Raylib.UnloadTexture(softDot);
+        if (flatColor.Id != 0) Raylib.UnloadShader(flatColor);
         vertexLit.Dispose();
         foreach (var lit in pixelLit) lit.Dispose();
         // the default material owns only the default texture; the shader is ours and already gone
