@@ -44,6 +44,9 @@ public sealed class RaylibHost : IDisposable
     }
 
     /// <summary>Milliseconds of drawing work in the last <see cref="Draw"/>, without the wait for the frame cap.</summary>
+    const int SettlePolls = 30;
+    int mousePolls;
+
     public double lastDrawMs { get; private set; }
     /// <summary>Of that, the buffer swap, where a software rasteriser finishes the frame.</summary>
     public double lastSwapMs { get; private set; }
@@ -120,7 +123,10 @@ public sealed class RaylibHost : IDisposable
         int h = Raylib.GetScreenHeight();
         var mp = Raylib.GetMousePosition();
         d.mousePosition = new Vector2(mp.X, h - mp.Y);
-        var md = Raylib.GetMouseDelta();
+        // Until the window has settled the pointer's first report jumps from (0, 0) to wherever it sits,
+        // which is no movement of the player's: the first half second reports none.
+        var md = mousePolls >= SettlePolls ? Raylib.GetMouseDelta() : System.Numerics.Vector2.Zero;
+        if (mousePolls < SettlePolls) mousePolls++;
         d.mouseDelta = new Vector2(md.X, -md.Y);
         for (int b = 0; b < 3; b++) d.mouseButtons[b] = Raylib.IsMouseButtonDown((MouseButton)b);
         d.gamepadConnected = Raylib.IsGamepadAvailable(0);
