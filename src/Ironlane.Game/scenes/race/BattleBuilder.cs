@@ -82,16 +82,16 @@ public static class BattleBuilder
         parts.warning = UiKit.Text(scene, hud, "warningtext", "WARNING: HELICOPTER INCOMING", UiKit.Centre, new Vector2(-120, 150), new Vector2(1200, 100), 60, UiKit.Danger, outline: true);
         parts.warning.sceneObject.SetActive(false);
 
-        // The banner's slot: local x 450 shows the whole banner, 820 puts it past the right edge.
+        // The banner's slot: local x 450 shows the whole banner with a margin, 820 puts it just past the right edge.
         var slot = scene.CreateUI("bossslot", hud);
-        UiKit.Place(slot, UiKit.Centre, new Vector2(325, 290), new Vector2(10, 10));
-        var banner = UiKit.Panel(scene, slot, "bossheli", UiKit.Centre, Vector2.Zero, new Vector2(360, 150), new Color(0.35f, 0.06f, 0.05f, 0.92f));
+        UiKit.Place(slot, UiKit.Centre, new Vector2(310, 290), new Vector2(10, 10));
+        var banner = UiKit.Panel(scene, slot, "bossheli", UiKit.Centre, Vector2.Zero, new Vector2(330, 150), new Color(0.35f, 0.06f, 0.05f, 0.92f));
         banner.raycastTarget = false;
         var p = banner.rectTransform.localPosition;
         banner.rectTransform.localPosition = new Vector3(BannerOut, p.Y, p.Z);
-        UiKit.Text(scene, banner.sceneObject, "bossheli title", "BOSS", UiKit.Top, new Vector2(0, -8), new Vector2(340, 64), 54, UiKit.Gold, outline: true);
-        UiKit.Text(scene, banner.sceneObject, "bossheli caption", "GUNSHIP APPROACHING", UiKit.Centre, new Vector2(0, -8), new Vector2(340, 40), 28, UiKit.TextColor);
-        parts.approach = UiKit.Bar(scene, banner.sceneObject, "fillbarboss", UiKit.Bottom, new Vector2(0, 14), new Vector2(320, 26), UiKit.Danger);
+        UiKit.Text(scene, banner.sceneObject, "bossheli title", "BOSS", UiKit.Top, new Vector2(0, -8), new Vector2(310, 64), 54, UiKit.Gold, outline: true);
+        UiKit.Text(scene, banner.sceneObject, "bossheli caption", "GUNSHIP APPROACHING", UiKit.Centre, new Vector2(0, -8), new Vector2(310, 40), 26, UiKit.TextColor);
+        parts.approach = UiKit.Bar(scene, banner.sceneObject, "fillbarboss", UiKit.Bottom, new Vector2(0, 14), new Vector2(290, 26), UiKit.Danger);
         parts.approach.fillAmount = 0f;
         parts.banner = banner;
         return parts;
