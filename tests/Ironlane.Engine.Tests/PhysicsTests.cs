@@ -10,8 +10,8 @@ public class PhysicsTests
     {
         public List<string> heard = null!;
         public List<Collision> collisions = new();
-        protected internal override void OnCollisionEnter(Collision c) { heard.Add($"{name}:Enter:{c.gameObject.name}"); collisions.Add(c); }
-        protected internal override void OnCollisionExit(Collision c) => heard.Add($"{name}:Exit:{c.gameObject.name}");
+        protected internal override void OnCollisionEnter(Collision c) { heard.Add($"{name}:Enter:{c.sceneObject.name}"); collisions.Add(c); }
+        protected internal override void OnCollisionExit(Collision c) => heard.Add($"{name}:Exit:{c.sceneObject.name}");
         protected internal override void OnTriggerEnter(Collider o) => heard.Add($"{name}:TriggerEnter:{o.name}");
         protected internal override void OnTriggerExit(Collider o) => heard.Add($"{name}:TriggerExit:{o.name}");
     }
@@ -57,7 +57,7 @@ public class PhysicsTests
             Assert.Equal(0f, p.point.Y, 1);
             Assert.True(p.normal.Y > 0.9f, $"normal {p.normal} should point up, from the ground to the hull");
         });
-        Assert.Equal("ground", hullHeard.gameObject.name);
+        Assert.Equal("ground", hullHeard.sceneObject.name);
         Assert.Null(hullHeard.rigidbody);
 
         heard.Clear();

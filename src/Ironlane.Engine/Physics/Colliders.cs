@@ -106,7 +106,7 @@ public sealed class Collision
     }
 
     public Collider collider { get; }
-    public SceneObject gameObject => collider.sceneObject;
+    public SceneObject sceneObject => collider.sceneObject;
     public Transform transform => collider.transform;
     public RigidBody? rigidbody => collider.attachedRigidbody;
     public ContactPoint[] contacts { get; }

@@ -260,7 +260,7 @@ public sealed class CarAI : Component
         if (iscolide) return;
         iscolide = true;
         brabr = pechygai = aggygai = aftrcollision = false;
-        if (collision.gameObject.tag != "player") return;
+        if (collision.sceneObject.tag != "player") return;
         if (rg == null) return;
         rg.velocity = Vector3.Zero;
         curvetimer = ctimer = equaltimer = backtimer = forwardtimer = 0f;

@@ -34,7 +34,7 @@ public sealed class EnemyCarDamageManager : Component
     protected override void OnCollisionEnter(Collision collision)
     {
         if (isdead) return;
-        var tag = collision.gameObject.tag;
+        var tag = collision.sceneObject.tag;
         if (tag == "player")
         {
             float damage = Prefs.GetInt(StoredKeys.car, 0) switch

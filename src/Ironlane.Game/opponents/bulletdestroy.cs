@@ -10,7 +10,7 @@ public sealed class bulletdestroy : Component
 
     protected override void OnCollisionEnter(Collision collision)
     {
-        var other = collision.gameObject;
+        var other = collision.sceneObject;
         if (other.CompareTag("player"))
         {
             Destroy(sceneObject);

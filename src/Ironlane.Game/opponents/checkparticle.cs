@@ -10,8 +10,8 @@ public sealed class checkparticle : Component
 
     protected override void OnCollisionEnter(Collision collision)
     {
-        if (!collision.gameObject.CompareTag("RocketHeli")) return;
-        var rocket = collision.gameObject.GetComponent<destroyrocketheli>();
+        if (!collision.sceneObject.CompareTag("RocketHeli")) return;
+        var rocket = collision.sceneObject.GetComponent<destroyrocketheli>();
         if (rocket == null) return;
         dustparticle = rocket.temp;
         explosionparticle = rocket.temp1;

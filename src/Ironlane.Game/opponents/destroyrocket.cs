@@ -21,7 +21,7 @@ internal static class RocketImpact
     /// <summary>Acts on one contact; false when the tag is none of the four and the rocket flies on.</summary>
     public static bool Strike(Component rocket, Collision collision, ObjectTemplate? explosion, int damage)
     {
-        var other = collision.gameObject;
+        var other = collision.sceneObject;
         switch (other.tag)
         {
             case "enemey":

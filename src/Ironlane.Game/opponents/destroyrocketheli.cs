@@ -23,7 +23,7 @@ public sealed class destroyrocketheli : Component
     {
         if (hit) return;
         hit = true;
-        if (collision.gameObject.CompareTag("ground"))
+        if (collision.sceneObject.CompareTag("ground"))
         {
             temp1 = RocketImpact.Explode(this, collision, explosion);
             if (dustparticle != null) temp = Instantiate(dustparticle, RocketImpact.FirstPoint(this, collision), Quaternion.Identity);

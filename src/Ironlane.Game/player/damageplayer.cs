@@ -76,7 +76,7 @@ public sealed class damageplayer : Component
 
     protected override void OnCollisionEnter(Collision collision)
     {
-        if (collision.gameObject.tag == "enemey") takar = true;
+        if (collision.sceneObject.tag == "enemey") takar = true;
     }
 
     /// <summary>The single entry for damage to the player.</summary>

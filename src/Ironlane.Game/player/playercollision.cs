@@ -27,7 +27,7 @@ public sealed class playercollision : Component
     protected override void OnCollisionEnter(Collision collision)
     {
         takar = true;
-        Log.Debug(collision.gameObject.name);
+        Log.Debug(collision.sceneObject.name);
         if (collision.contacts.Length == 0) return;
         dir = collision.contacts[0].point - transform.position;
         GetComponent<RigidBody>()?.AddForce(-dir * 100f);

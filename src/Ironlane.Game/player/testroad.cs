@@ -34,5 +34,5 @@ public sealed class testroad : Component
         previous = nextgenrated[get];
     }
 
-    protected override void OnCollisionEnter(Collision collision) => Log.Debug(collision.gameObject.name);
+    protected override void OnCollisionEnter(Collision collision) => Log.Debug(collision.sceneObject.name);
 }

@@ -18,7 +18,7 @@ public sealed class MoveThiForward : Component
 
     protected override void OnCollisionEnter(Collision collision)
     {
-        Log.Debug("COLLIDED" + collision.gameObject.name);
+        Log.Debug("COLLIDED" + collision.sceneObject.name);
         Destroy(sceneObject);
     }
 }
