@@ -11,7 +11,8 @@ sealed class LitShader : IDisposable
 {
     public const int MaxPointLights = 4;
 
-    const string Vs = """
+    // What both vertex stages read: the mesh, its placement and the directional lighting.
+    const string VertexInputs = """
         #version 330
         in vec3 vertexPosition;
         in vec3 vertexNormal;
@@ -28,6 +29,10 @@ sealed class LitShader : IDisposable
         uniform vec3 lightColor1;
         uniform vec3 ambient;
         uniform vec3 viewPos;
+
+        """;
+
+    const string Vs = VertexInputs + """
         uniform vec3 fogParams;   // start, 1 / (end - start), on
         out vec4 baseColor;
         out vec3 litColor;
@@ -81,23 +86,7 @@ sealed class LitShader : IDisposable
     readonly int pointPosRange, pointColor;
 
     // without point lights everything is per vertex and the pixel stage only copies a colour
-    const string VsVertexLit = """
-        #version 330
-        in vec3 vertexPosition;
-        in vec3 vertexNormal;
-        in vec4 vertexColor;
-        uniform mat4 mvp;
-        uniform mat4 matModel;
-        uniform mat4 matNormal;
-        uniform vec4 colDiffuse;
-        uniform vec3 emission;
-        uniform float unlit;
-        uniform vec3 lightDir0;
-        uniform vec3 lightColor0;
-        uniform vec3 lightDir1;
-        uniform vec3 lightColor1;
-        uniform vec3 ambient;
-        uniform vec3 viewPos;
+    const string VsVertexLit = VertexInputs + """
         uniform vec3 fogColor;
         uniform vec3 fogParams;
         out vec4 fragColor;
