@@ -123,27 +123,26 @@ public sealed class Gamemanager : Component
 
     public void retrybtnclick()
     {
-        Bank();
-        Time.timeScale = 1f;
-        diamond = 0;
-        coin = 0;
-        rocket = 0;
-        loadpanel?.SetActive(true);
-        Invoke(nameof(loadthislevel), LoadAfter);
-        Invoke(nameof(showad), AdAfter);
+        Leave(nameof(loadthislevel));
         damageplayer.isOnce = false;
     }
 
     public void homebtnclick()
     {
         Ad.ShowIntersitial();
+        Leave(nameof(loadMenu));
+    }
+
+    /// <summary>Banks the battle's earnings, unpauses, empties the counters and loads after the loading panel.</summary>
+    void Leave(string load)
+    {
         Bank();
         Time.timeScale = 1f;
         diamond = 0;
         coin = 0;
         rocket = 0;
         loadpanel?.SetActive(true);
-        Invoke(nameof(loadMenu), LoadAfter);
+        Invoke(load, LoadAfter);
         Invoke(nameof(showad), AdAfter);
     }
 
