@@ -30,6 +30,7 @@ public sealed class CommandLine
     readonly Option<string> report = new("--report") { Description = "Write a JSON report of the run at exit", HelpName = "file" };
 
     readonly Func<AppOptions, int> run;
+    readonly Sim.SimCommand sim;
     AppOptions? chosen;
 
     public CommandLine(SceneTable table, Func<AppOptions, int> run)
@@ -41,6 +42,8 @@ public sealed class CommandLine
             scene, headless, frames, seed, dataDir, fullscreen, width, height, log, devcam, autoplay, screenshot, report,
         };
         root.SetAction(_ => chosen == null ? UsageExitCode : run(chosen));
+        sim = new Sim.SimCommand(table);
+        root.Subcommands.Add(sim.command);
     }
 
     /// <summary>Parses and runs: the game, or --help and --version; usage errors print and give <see cref="UsageExitCode"/>.</summary>
@@ -51,7 +54,7 @@ public sealed class CommandLine
         if (error != null)
         {
             stderr.WriteLine("ironlane: " + error);
-            stderr.Write(Usage());
+            stderr.Write(result.CommandResult.Command == root ? Usage() : sim.Usage());
             return UsageExitCode;
         }
         return result.Invoke();

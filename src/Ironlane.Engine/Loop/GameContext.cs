@@ -30,6 +30,7 @@ public sealed class GameContext : IDisposable
         Audio = new AudioSystem(options.audio ?? new SilentAudio());
         UI = new UIEventSystem();
         Scenes = new SceneManager(this, table);
+        Stats = new RunStats(this);
         dataDir = options.dataDir;
     }
 
@@ -49,6 +50,10 @@ public sealed class GameContext : IDisposable
     public AudioSystem Audio { get; }
     public UIEventSystem UI { get; }
     public string? dataDir { get; }
+    /// <summary>What tools measure of this run; the game writes, never reads.</summary>
+    public RunStats Stats { get; }
+    /// <summary>The component whose step (start, update, contact, routine, delayed call) the loop is running.</summary>
+    public Component? stepOwner { get; internal set; }
 
     /// <summary>Exceptions the loop caught; every shipped scene runs with none.</summary>
     public int errors { get; private set; }

@@ -192,6 +192,7 @@ internal sealed class ContactPairs
         {
             var c = comps[i];
             if (!c.IsAlive) continue;
+            context.stepOwner = c;
             try
             {
                 if (collision == null) { if (enter) c.OnTriggerEnter(other); else c.OnTriggerExit(other); }

@@ -253,6 +253,7 @@ public sealed class Scene
             // Not running now: enabling or activating it queues it again.
             if (!c.isActiveAndEnabled) continue;
             c.started = true;
+            context.stepOwner = c;
             try { c.Start(); }
             catch (Exception e) { context.ReportError(c, "Start", e); }
         }
@@ -266,6 +267,7 @@ public sealed class Scene
         {
             var c = updaters[i];
             if (!c.started || c.destroyed || !c.enabled || !c.sceneObject.activeInHierarchy) continue;
+            context.stepOwner = c;
             try { c.Update(); }
             catch (Exception e) { context.ReportError(c, "Update", e); }
         }
@@ -278,6 +280,7 @@ public sealed class Scene
         {
             var c = lateUpdaters[i];
             if (!c.started || c.destroyed || !c.enabled || !c.sceneObject.activeInHierarchy) continue;
+            context.stepOwner = c;
             try { c.LateUpdate(); }
             catch (Exception e) { context.ReportError(c, "LateUpdate", e); }
         }

@@ -44,6 +44,7 @@ internal sealed class DelayedCalls
         {
             if (!e.Owner.IsAlive) continue;
             var m = e.Owner.traits.Method(e.Owner.GetType(), e.Method)!;
+            context.stepOwner = e.Owner;
             try { m.Invoke(e.Owner, null); }
             catch (System.Reflection.TargetInvocationException tie) { context.ReportError(e.Owner, e.Method, tie.InnerException ?? tie); }
             catch (Exception ex) { context.ReportError(e.Owner, e.Method, ex); }

@@ -82,6 +82,7 @@ internal sealed class RoutineRunner
         {
             var top = r.stack.Peek();
             bool moved;
+            context.stepOwner = r.owner;
             try { moved = top.MoveNext(); }
             catch (Exception e)
             {

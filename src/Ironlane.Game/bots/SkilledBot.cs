@@ -1,0 +1,133 @@
+using System.Numerics;
+
+namespace Ironlane.Game.Bots;
+
+/// <summary>
+/// A good player. It weighs every spot across the road against what it sees coming: it keeps out of the
+/// path of incoming rockets and bullets, of cars about to ram it and of guns pointed down its lane; it lines
+/// up on an enemy car far enough ahead to shoot it down first and fires only when lined up; it drives through
+/// pickups it can use; it fires a rocket at a gunship in view (one at a time, as the launcher steers only the
+/// last one) and takes every revive.
+/// </summary>
+public sealed class SkilledBot : Bot
+{
+    public const float Step = 0.5f, Margin = 1f;
+    /// <summary>Half widths across the road: car against projectile, car against car.</summary>
+    public const float ShotReach = 2.2f, RamReach = 3f;
+    /// <summary>Seconds ahead that it watches projectiles and pickups; a car nearer than RamSoon is dodged, not fought.</summary>
+    public const float Horizon = 2.5f, RamSoon = 1.6f, PickupHorizon = 4f;
+    public const float LinedUp = 1.3f, FireRange = 300f;
+
+    public override string name => "skilled";
+
+    public override void Act(BotView view, BotControls controls)
+    {
+        if (view.Shows("ShowRewardedVideoADS"))
+        {
+            controls.Tap("ShowRewardedVideoADS");
+            return;
+        }
+        if (!view.hasCar) { controls.Release(); return; }
+
+        float best = view.car.X, bestScore = float.MaxValue;
+        for (float x = RoadLeft + Margin; x <= RoadRight - Margin + 1e-3f; x += Step)
+        {
+            float score = Cost(view, x);
+            if (score < bestScore - 1e-4f) { bestScore = score; best = x; }
+        }
+        controls.Steer(TiltTowards(view.car.X, best, 1f));
+        controls.Fire(ShouldFire(view));
+        controls.Rockets(ShouldFireRocket(view));
+    }
+
+    /// <summary>How bad it is to be at x soon: danger, minus what can be gained there, plus the way to get there.</summary>
+    public static float Cost(BotView view, float x)
+    {
+        var car = view.car;
+        float cost = 0.3f * MathF.Abs(x - car.X);
+        float nearestTarget = float.MaxValue, targetX = float.NaN;
+        foreach (var s in view.things)
+        {
+            var p = s.position;
+            switch (s.kind)
+            {
+                case SeenKind.EnemyRocket:
+                case SeenKind.EnemyBullet:
+                {
+                    if (!Incoming(s, car, out float t) || t > Horizon) break;
+                    float hitX = p.X + s.velocity.X * t;
+                    if (MathF.Abs(x - hitX) < ShotReach) cost += (s.kind == SeenKind.EnemyRocket ? 40f : 6f) * (1f - t / Horizon + 0.2f);
+                    break;
+                }
+                case SeenKind.Enemy:
+                {
+                    bool ahead = p.Z > car.Z;
+                    // A gun pointed at the car: ahead and facing back down the road, or behind and facing forward.
+                    bool aimed = ahead ? s.facing.Z < -0.5f : s.facing.Z > 0.5f;
+                    if (aimed && MathF.Abs(x - p.X) < ShotReach - 0.6f) cost += ahead ? 1f : 8f;
+                    float gap = MathF.Abs(p.Z - car.Z);
+                    if (!ahead && gap < 7f && MathF.Abs(x - p.X) < RamReach) cost += 4f; // alongside: it may swerve in
+                    if (!ahead) break;
+                    float closing = MathF.Max(-s.velocity.Z, 0f);
+                    float contact = closing > 1f ? (gap - 4f) / closing : float.MaxValue;
+                    float predictedX = p.X + s.velocity.X * MathF.Min(contact, Horizon);
+                    if (contact < RamSoon)
+                    {
+                        if (MathF.Abs(x - predictedX) < RamReach) cost += 30f * (1.2f - contact / RamSoon);
+                    }
+                    else if (gap < FireRange && gap < nearestTarget)
+                    {
+                        nearestTarget = gap;
+                        targetX = predictedX;
+                    }
+                    break;
+                }
+                case SeenKind.HealthPickup:
+                case SeenKind.RocketPickup:
+                {
+                    if (s.kind == SeenKind.HealthPickup && view.health > 0.8f) break;
+                    if (!Incoming(s, car, out float t) || t > PickupHorizon) break;
+                    if (MathF.Abs(x - p.X) < 1.2f) cost -= s.kind == SeenKind.HealthPickup ? 8f : 5f;
+                    break;
+                }
+            }
+        }
+        if (!float.IsNaN(targetX) && MathF.Abs(x - targetX) < 0.8f) cost -= 6f;
+        return cost;
+    }
+
+    /// <summary>Coming at the car along the road; t is the seconds until it reaches the car's line.</summary>
+    static bool Incoming(in Seen s, Vector3 car, out float t)
+    {
+        t = 0f;
+        float dz = s.position.Z - car.Z;
+        if (dz < -1f || s.velocity.Z > -1f) return false;
+        t = MathF.Max(dz, 0f) / -s.velocity.Z;
+        return true;
+    }
+
+    /// <summary>Fire only with an enemy car lined up ahead, within the gun's reach.</summary>
+    public static bool ShouldFire(BotView view)
+    {
+        foreach (var s in view.things)
+        {
+            if (s.kind != SeenKind.Enemy) continue;
+            float ahead = s.position.Z - view.car.Z;
+            if (ahead > 2f && ahead < FireRange && MathF.Abs(s.position.X - view.car.X) < LinedUp) return true;
+        }
+        return false;
+    }
+
+    /// <summary>A rocket at a gunship in view, one at a time, while the counter shows any left.</summary>
+    public static bool ShouldFireRocket(BotView view)
+    {
+        if (view.rockets == 0) return false;
+        bool gunship = false;
+        foreach (var s in view.things)
+        {
+            if (s.kind == SeenKind.OwnRocket) return false;
+            if (s.kind == SeenKind.Gunship) gunship = true;
+        }
+        return gunship;
+    }
+}
