@@ -16,6 +16,7 @@ public sealed class GameContext : IDisposable
     public GameContext(SceneTable table, GameContextOptions? options = null)
     {
         options ??= new GameContextOptions();
+        Notices = new Notices(Time);
         Log = new Log { toStderr = options.logToStderr };
         if (options.dataDir != null) Log.OpenFile(Path.Combine(options.dataDir, "debug.log"));
         Config = Config.Load(options.configFile, Log);
@@ -35,6 +36,8 @@ public sealed class GameContext : IDisposable
     }
 
     public Time Time { get; } = new();
+    /// <summary>One-line messages for the player, drawn over the game by the window.</summary>
+    public Notices Notices { get; }
     public Input Input { get; }
     public Prefs Prefs { get; }
     public Rng Random { get; }
