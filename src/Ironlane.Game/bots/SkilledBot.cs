@@ -20,24 +20,29 @@ public sealed class SkilledBot : Bot
 
     public override string name => "skilled";
 
+    /// <summary>What the bot does about one look: where to steer, which triggers to hold, which button to tap.</summary>
+    public readonly record struct Choice(float x, bool fire, bool rockets, string? tap);
+
     public override void Act(BotView view, BotControls controls)
     {
-        if (view.Shows("ShowRewardedVideoADS"))
-        {
-            controls.Tap("ShowRewardedVideoADS");
-            return;
-        }
+        var c = Decide(view);
+        if (c.tap != null) { controls.Tap(c.tap); return; }
         if (!view.hasCar) { controls.Release(); return; }
+        controls.Steer(TiltTowards(view.car.X, c.x, 1f));
+        controls.Fire(c.fire);
+        controls.Rockets(c.rockets);
+    }
 
+    public static Choice Decide(BotView view)
+    {
+        if (view.Shows("ShowRewardedVideoADS")) return new Choice(view.car.X, false, false, "ShowRewardedVideoADS");
         float best = view.car.X, bestScore = float.MaxValue;
         for (float x = RoadLeft + Margin; x <= RoadRight - Margin + 1e-3f; x += Step)
         {
             float score = Cost(view, x);
             if (score < bestScore - 1e-4f) { bestScore = score; best = x; }
         }
-        controls.Steer(TiltTowards(view.car.X, best, 1f));
-        controls.Fire(ShouldFire(view));
-        controls.Rockets(ShouldFireRocket(view));
+        return new Choice(best, ShouldFire(view), ShouldFireRocket(view), null);
     }
 
     /// <summary>How bad it is to be at x soon: danger, minus what can be gained there, plus the way to get there.</summary>
