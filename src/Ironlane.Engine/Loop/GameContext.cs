@@ -18,6 +18,7 @@ public sealed class GameContext : IDisposable
         options ??= new GameContextOptions();
         Notices = new Notices(Time);
         Log = new Log { toStderr = options.logToStderr };
+        Log.FileFailed += _ => Notices.Show("The game's log cannot be written: is the disk full?");
         if (options.dataDir != null) Log.OpenFile(Path.Combine(options.dataDir, "debug.log"));
         Config = Config.Load(options.configFile, Log);
         Prefs = new Prefs(options.dataDir, Log);
