@@ -57,6 +57,7 @@ public sealed class GameApp
             audio = audio,
         });
         var log = context.Log;
+        if (window && audio == null) log.Info("no sound: no audio device could be opened, the game plays silent");
         context.Screen.width = options.width;
         context.Screen.height = options.height;
         context.Screen.fullScreen = options.fullscreen;
