@@ -123,7 +123,7 @@ public static class SimCharts
         plot.Axes.SetLimitsY(0, 110);
         plot.Title("Duels won, by race mode");
         plot.YLabel("won (%)");
-        if (bots.Count > 1) plot.ShowLegend(Alignment.UpperRight);
+        if (bots.Count > 1) plot.ShowLegend(Alignment.UpperRight); else plot.HideLegend();
         plot.SavePng(path, Width, Height);
     }
 
@@ -153,7 +153,7 @@ public static class SimCharts
         plot.Axes.Margins(bottom: 0);
         plot.Title("Minutes of battle to afford each car and gun, from a fresh store");
         plot.YLabel("battle minutes");
-        if (bots > 1) plot.ShowLegend(Alignment.UpperLeft);
+        if (bots > 1) plot.ShowLegend(Alignment.UpperLeft); else plot.HideLegend();
         plot.SavePng(path, Width, Height);
     }
 }

@@ -25,16 +25,16 @@ public sealed class SimCommand
         Description = "Scenes: street, tournament, boss, battle, desert, or duels, battles, all (default all)",
         HelpName = "name", AllowMultipleArgumentsPerToken = true, Arity = ArgumentArity.OneOrMore,
     };
-    readonly Option<string> seeds = new("--seeds") { Description = "Seeds to run, as 1-500 or 1,5,9-20 (default 1-100)", HelpName = "list", DefaultValueFactory = _ => "1-100" };
-    readonly Option<double> minutes = new("--minutes") { Description = "A run's cap in minutes of play (default 10)", HelpName = "m", DefaultValueFactory = _ => 10 };
-    readonly Option<string> bot = new("--bot") { Description = "Who plays: idle, steady or skilled (default skilled)", HelpName = "name", DefaultValueFactory = _ => "skilled" };
+    readonly Option<string> seeds = new("--seeds") { Description = "Seeds to run, as 1-500 or 1,5,9-20", HelpName = "list", DefaultValueFactory = _ => "1-100" };
+    readonly Option<double> minutes = new("--minutes") { Description = "A run's cap in minutes of play", HelpName = "m", DefaultValueFactory = _ => 10 };
+    readonly Option<string> bot = new("--bot") { Description = "Who plays: idle, steady or skilled", HelpName = "name", DefaultValueFactory = _ => "skilled" };
     readonly Option<string> store = new("--store") { Description = "A prefs.json every run starts from (default: a fresh store)", HelpName = "file" };
-    readonly Option<int> jobs = new("--jobs") { Description = "Processes to run in parallel (default: the number of cores)", HelpName = "n", DefaultValueFactory = _ => Environment.ProcessorCount };
-    readonly Option<string> outDir = new("--out") { Description = "Folder for the results (default sim-out)", HelpName = "dir", DefaultValueFactory = _ => "sim-out" };
+    readonly Option<int> jobs = new("--jobs") { Description = "Processes to run in parallel", HelpName = "n", DefaultValueFactory = _ => Environment.ProcessorCount };
+    readonly Option<string> outDir = new("--out") { Description = "Folder for the results", HelpName = "dir", DefaultValueFactory = _ => "sim-out" };
     readonly Option<string> shard = new("--shard") { Description = "Run only the K-th of N equal slices of the seeds", HelpName = "K/N" };
     readonly Option<bool> child = new("--child") { Hidden = true };
     readonly Argument<string[]> mergeDirs = new("DIR") { Description = "Result folders of the shards", Arity = ArgumentArity.OneOrMore };
-    readonly Option<string> mergeOut = new("--out") { Description = "Folder for the merged results (default sim-out)", HelpName = "dir", DefaultValueFactory = _ => "sim-out" };
+    readonly Option<string> mergeOut = new("--out") { Description = "Folder for the merged results", HelpName = "dir", DefaultValueFactory = _ => "sim-out" };
 
     public SimCommand(SceneTable table, TextWriter? stderr = null)
     {
@@ -93,7 +93,8 @@ public sealed class SimCommand
         {
             if (option.Hidden) continue;
             string name = option.Name + (option.ValueType == typeof(bool) ? "" : $" <{option.HelpName ?? "value"}>");
-            w.WriteLine($"  {name,-24} {option.Description}");
+            string fallback = option.HasDefaultValue && option.GetDefaultValue() is { } d ? $" (default {d})" : "";
+            w.WriteLine($"  {name,-24} {option.Description}{fallback}");
         }
         return w.ToString();
     }
