@@ -16,7 +16,7 @@ public sealed class SkilledBot : Bot
     public const float ShotReach = 2.2f, RamReach = 3f;
     /// <summary>Seconds ahead that it watches projectiles and pickups; a car nearer than RamSoon is dodged, not fought.</summary>
     public const float Horizon = 2.5f, RamSoon = 1.6f, PickupHorizon = 4f;
-    public const float LinedUp = 1.3f, FireRange = 300f;
+    public const float LinedUp = 1.3f, FireRange = 300f, AimLead = 0.3f;
 
     public override string name => "skilled";
 
@@ -75,15 +75,16 @@ public sealed class SkilledBot : Bot
                     if (!ahead) break;
                     float closing = MathF.Max(-s.velocity.Z, 0f);
                     float contact = closing > 1f ? (gap - 4f) / closing : float.MaxValue;
-                    float predictedX = p.X + s.velocity.X * MathF.Min(contact, Horizon);
                     if (contact < RamSoon)
                     {
-                        if (MathF.Abs(x - predictedX) < RamReach) cost += 30f * (1.2f - contact / RamSoon);
+                        float ramX = Math.Clamp(p.X + s.velocity.X * contact, RoadLeft, RoadRight);
+                        if (MathF.Abs(x - ramX) < RamReach) cost += 30f * (1.2f - contact / RamSoon);
                     }
                     else if (gap < FireRange && gap < nearestTarget)
                     {
+                        // Aim a little ahead of a car moving across, as far as the gun's line gets there first.
                         nearestTarget = gap;
-                        targetX = predictedX;
+                        targetX = Math.Clamp(p.X + s.velocity.X * AimLead, RoadLeft, RoadRight);
                     }
                     break;
                 }
