@@ -145,6 +145,13 @@ public sealed class RaylibHost : IDisposable
         if (swallowClick) { if (d.mouseButtons[0]) d.mouseButtons[0] = false; else swallowClick = false; }
     }
 
+    /// <summary>A key pressed this frame on the keyboard itself, for the window's own keys (inspector, replay save).</summary>
+    public bool KeyPressed(Key key) => open && KeyMap.ToRaylib[(int)key] is var k && k != KeyboardKey.Null && Raylib.IsKeyPressed(k);
+
+    /// <summary>'[' or ']' pressed this frame: -1, +1, or 0.</summary>
+    public int BracketPressed() =>
+        !open ? 0 : Raylib.IsKeyPressed(KeyboardKey.LeftBracket) ? -1 : Raylib.IsKeyPressed(KeyboardKey.RightBracket) ? 1 : 0;
+
     void SyncScreen()
     {
         var screen = context.Screen;

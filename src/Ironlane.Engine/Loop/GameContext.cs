@@ -7,6 +7,8 @@ public sealed class GameContextOptions
     public string? dataDir;
     public string? configFile;
     public bool logToStderr;
+    /// <summary>The store lives in memory only, even with a data folder (replays never touch the player's saves).</summary>
+    public bool memoryStore;
     public IAudioOutput? audio;
 }
 
@@ -19,7 +21,7 @@ public sealed class GameContext : IDisposable
         Log = new Log { toStderr = options.logToStderr };
         if (options.dataDir != null) Log.OpenFile(Path.Combine(options.dataDir, "debug.log"));
         Config = Config.Load(options.configFile, Log);
-        Prefs = new Prefs(options.dataDir, Log);
+        Prefs = new Prefs(options.memoryStore ? null : options.dataDir, Log);
         Random = new Rng(options.seed);
         VisualRandom = Random.Derive(7919);
         Screen = new Screen();
