@@ -111,7 +111,11 @@ public sealed class GameApp
                 Console.Error.WriteLine($"ironlane: cannot write the replay '{options.record}': {e.Message}");
                 return ExitFailure;
             }
-            recording.notice = line => log.Info(line);
+            recording.notice = line =>
+            {
+                log.Info(line);
+                if (host != null) { host.inspector.view.notice = line; host.inspector.view.noticeUntil = host.now + 5; }
+            };
         }
         using var recordingScope = recording;
         loop.Start(startScene);
@@ -172,6 +176,7 @@ public sealed class GameApp
             double ms = (Stopwatch.GetTimestamp() - start) * 1000.0 / tick;
             if (host != null)
             {
+                Inspect(context, loop, host, ms);
                 host.Draw();
                 ms += host.lastDrawMs;
             }
@@ -204,7 +209,7 @@ public sealed class GameApp
             }
             if (!more) break;
             double ms = (Stopwatch.GetTimestamp() - start) * 1000.0 / tick;
-            if (host != null) { host.Draw(); ms += host.lastDrawMs; }
+            if (host != null) { Inspect(context, loop, host, ms); host.Draw(); ms += host.lastDrawMs; }
             else DropCaptures(context);
             stats.Record(ms, GC.GetAllocatedBytesForCurrentThread());
         }
@@ -213,6 +218,16 @@ public sealed class GameApp
         Console.Out.WriteLine(line);
         context.Log.Info(line);
         return ExitOk;
+    }
+
+    InspectorSource? inspector;
+
+    /// <summary>F3 opens the developer overlay; it shows the frame just run, with the previous frame's drawing time.</summary>
+    void Inspect(GameContext context, GameLoop loop, RaylibHost host, double updateMs)
+    {
+        inspector ??= new InspectorSource(host.inspector.view);
+        bool toggle = host.KeyPressed(Key.F3) || context.Input.GetKeyDown(Key.F3);
+        inspector.AfterFrame(context, loop, updateMs, host.lastDrawMs, toggle, host.BracketPressed());
     }
 
     static void DropCaptures(GameContext context)

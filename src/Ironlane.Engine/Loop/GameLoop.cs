@@ -14,6 +14,8 @@ public sealed class GameLoop
 
     public GameContext Context => context;
     public int physicsSteps { get; private set; }
+    /// <summary>Milliseconds the last frame spent in its physics steps (the inspector's graph).</summary>
+    public double lastPhysicsMs { get; private set; }
     /// <summary>Records each frame's input and the state's checksums (--record, the flight recorder).</summary>
     public ReplayRecorder? recorder { get; set; }
 
@@ -44,6 +46,7 @@ public sealed class GameLoop
 
         // 3. Physics in fixed steps of scaled time.
         physicsSteps = 0;
+        long physicsStart = System.Diagnostics.Stopwatch.GetTimestamp();
         if (time.timeScale > 0)
         {
             physicsDebt += time.deltaTime;
@@ -55,6 +58,7 @@ public sealed class GameLoop
             }
             if (physicsSteps == MaxPhysicsSteps) physicsDebt = 0;
         }
+        lastPhysicsMs = System.Diagnostics.Stopwatch.GetElapsedTime(physicsStart).TotalMilliseconds;
 
         // 4 to 8.
         scene.RunStarts();
