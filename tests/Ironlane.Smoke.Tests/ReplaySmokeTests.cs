@@ -123,12 +123,17 @@ public class ReplaySmokeTests
         var r = AppProcess.Run(args.Split(' '));
         Assert.True(r.exitCode == 2, r.ToString());
     }
+}
 
+/// <summary>The flight recorder in the real window.</summary>
+[Collection(WindowCollection.Name)]
+public class ReplayWindowTests
+{
     [DisplayFact]
     public void F9_in_the_window_saves_the_run_and_it_replays_headless_to_the_same_end()
     {
         using var dir = new TempDir();
-        string script = Script(dir, BattleScript + "\n4 press f9\n4.2 release f9\n5 quit\n");
+        string script = ReplaySmokeTests.Script(dir, ReplaySmokeTests.BattleScript + "\n4 press f9\n4.2 release f9\n5 quit\n");
         var w = Display.Run(["--scene", "4", "--data-dir", dir["w-data"], "--autoplay", script, "--record", dir["w.ilreplay"]],
             TimeSpan.FromMinutes(3));
         Assert.True(w.exitCode == 0, w.ToString());
