@@ -13,19 +13,27 @@ public sealed class SkilledBot : Bot
 {
     public const float Step = 0.5f, Margin = 1f;
     /// <summary>Half widths across the road: car against projectile, car against car.</summary>
-    public const float ShotReach = 2.2f, RamReach = 3f;
+    public const float ShotReach = 2.2f, RamReach = 3.3f;
+    /// <summary>Two cars overlap along the road when their centres are closer than this.</summary>
+    public const float CarLength = 6.8f;
     /// <summary>Seconds ahead that it watches projectiles and pickups; a car nearer than RamSoon is dodged, not fought.</summary>
-    public const float Horizon = 2.5f, RamSoon = 1.6f, PickupHorizon = 4f;
+    public const float Horizon = 2.5f, RamSoon = 1.6f, RamHorizon = 1.5f, PickupHorizon = 4f;
     public const float LinedUp = 1.3f, FireRange = 300f, AimLead = 0.3f;
+    /// <summary>How much better another spot must look before it changes its mind (no dithering between two).</summary>
+    public const float Commitment = 2f;
 
     public override string name => "skilled";
 
     /// <summary>What the bot does about one look: where to steer, which triggers to hold, which button to tap.</summary>
     public readonly record struct Choice(float x, bool fire, bool rockets, string? tap);
 
+    /// <summary>The spot it is heading for: it keeps to its plan unless another is clearly better.</summary>
+    float? heading;
+
     public override void Act(BotView view, BotControls controls)
     {
-        var c = Decide(view);
+        var c = Decide(view, heading);
+        heading = c.tap == null && view.hasCar ? c.x : null;
         if (c.tap != null) { controls.Tap(c.tap); return; }
         if (!view.hasCar) { controls.Release(); return; }
         controls.Steer(TiltTowards(view.car.X, c.x, 1f));
@@ -33,19 +41,23 @@ public sealed class SkilledBot : Bot
         controls.Rockets(c.rockets);
     }
 
-    public static Choice Decide(BotView view)
+    public static Choice Decide(BotView view, float? heading = null)
     {
         if (view.Shows("ShowRewardedVideoADS")) return new Choice(view.car.X, false, false, "ShowRewardedVideoADS");
         float best = view.car.X, bestScore = float.MaxValue;
         for (float x = RoadLeft + Margin; x <= RoadRight - Margin + 1e-3f; x += Step)
         {
             float score = Cost(view, x);
+            if (heading is { } h && MathF.Abs(x - h) < Step * 0.5f) score -= Commitment;
             if (score < bestScore - 1e-4f) { bestScore = score; best = x; }
         }
         return new Choice(best, ShouldFire(view), ShouldFireRocket(view), null);
     }
 
-    /// <summary>How bad it is to be at x soon: danger, minus what can be gained there, plus the way to get there.</summary>
+    /// <summary>
+    /// How bad it is to head for x now: the dangers met on the way there at full tilt and once there, minus
+    /// what can be gained there, plus the length of the way.
+    /// </summary>
     public static float Cost(BotView view, float x)
     {
         var car = view.car;
@@ -61,7 +73,7 @@ public sealed class SkilledBot : Bot
                 {
                     if (!Incoming(s, car, out float t) || t > Horizon) break;
                     float hitX = p.X + s.velocity.X * t;
-                    if (MathF.Abs(x - hitX) < ShotReach) cost += (s.kind == SeenKind.EnemyRocket ? 40f : 6f) * (1f - t / Horizon + 0.2f);
+                    if (MathF.Abs(On(car.X, x, t) - hitX) < ShotReach) cost += (s.kind == SeenKind.EnemyRocket ? 40f : 6f) * (1f - t / Horizon + 0.2f);
                     break;
                 }
                 case SeenKind.Enemy:
@@ -72,15 +84,11 @@ public sealed class SkilledBot : Bot
                     if (aimed && MathF.Abs(x - p.X) < ShotReach - 0.6f) cost += ahead ? 1f : 8f;
                     float gap = MathF.Abs(p.Z - car.Z);
                     if (!ahead && gap < 7f && MathF.Abs(x - p.X) < RamReach) cost += 4f; // alongside: it may swerve in
+                    cost += RamRisk(s, car, x);
                     if (!ahead) break;
                     float closing = MathF.Max(-s.velocity.Z, 0f);
-                    float contact = closing > 1f ? (gap - 4f) / closing : float.MaxValue;
-                    if (contact < RamSoon)
-                    {
-                        float ramX = Math.Clamp(p.X + s.velocity.X * contact, RoadLeft, RoadRight);
-                        if (MathF.Abs(x - ramX) < RamReach) cost += 30f * (1.2f - contact / RamSoon);
-                    }
-                    else if (gap < FireRange && gap < nearestTarget)
+                    float contact = closing > 1f ? (gap - CarLength) / closing : float.MaxValue;
+                    if (contact >= RamSoon && gap < FireRange && gap < nearestTarget)
                     {
                         // Aim a little ahead of a car moving across, as far as the gun's line gets there first.
                         nearestTarget = gap;
@@ -101,6 +109,24 @@ public sealed class SkilledBot : Bot
         if (!float.IsNaN(targetX) && MathF.Abs(x - targetX) < 0.8f) cost -= 6f;
         return cost;
     }
+
+    /// <summary>
+    /// The car's path over the next seconds, as it moves now, against the spot x: the sooner the two bodies
+    /// would touch there, the worse.
+    /// </summary>
+    static float RamRisk(in Seen s, Vector3 car, float x)
+    {
+        for (float t = 0f; t <= RamHorizon + 1e-4f; t += 0.05f)
+        {
+            float z = s.position.Z + s.velocity.Z * t;
+            float ex = Math.Clamp(s.position.X + s.velocity.X * t, RoadLeft, RoadRight);
+            if (MathF.Abs(z - car.Z) < CarLength && MathF.Abs(ex - On(car.X, x, t)) < RamReach) return 30f * (1.3f - t / RamHorizon);
+        }
+        return 0f;
+    }
+
+    /// <summary>Where the car is t seconds after setting off from x at full tilt towards to.</summary>
+    public static float On(float x, float to, float t) => x + Math.Clamp(to - x, -FullTiltSpeed * t, FullTiltSpeed * t);
 
     /// <summary>Coming at the car along the road; t is the seconds until it reaches the car's line.</summary>
     static bool Incoming(in Seen s, Vector3 car, out float t)

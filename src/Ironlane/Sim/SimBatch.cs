@@ -52,8 +52,9 @@ public static class SimBatch
         var results = new List<RunResult>();
         var series = new List<SeriesPoint>();
         double simulated = 0, wall = 0;
-        foreach (var scene in request.scenes)
-            foreach (int seed in seeds)
+        // Seeds outer, scenes inner: short duels and long battles mix evenly, so the progress bar's estimate holds.
+        foreach (int seed in seeds)
+            foreach (var scene in request.scenes)
             {
                 long start = Stopwatch.GetTimestamp();
                 var r = SimRun.Play(setup, scene, seed, series);
