@@ -44,6 +44,20 @@ public class BotChoiceTests
         // About to ram (under a second away) in the car's own lane: out of the way, whatever it pays.
         var near = SkilledBot.Decide(CarAt(240, Thing(SeenKind.Enemy, 240, 40, -55)));
         Assert.True(MathF.Abs(near.x - 240) >= SkilledBot.RamReach, $"stays at {near.x}");
+
+        // Beside a car about to pass, the far side is no refuge: the way there crosses in front of it.
+        var beside = SkilledBot.Decide(CarAt(235, Thing(SeenKind.Enemy, 238.5f, 12, -53)));
+        Assert.True(beside.x <= 235.2f, $"crosses in front of it towards {beside.x}");
+    }
+
+    [Fact]
+    public void Skilled_keeps_to_its_plan_between_two_equal_ways_out()
+    {
+        // A car straight ahead, about to ram: left and right are as good, and it keeps the side it chose.
+        var view = CarAt(240, Thing(SeenKind.Enemy, 240, 45, -55));
+        float first = SkilledBot.Decide(view).x;
+        view.car = new Vector3(240 + MathF.Sign(240 - first) * 0.3f, 0, 0); // nudged the other way by a knock
+        Assert.Equal(first, SkilledBot.Decide(view, heading: first).x);
     }
 
     [Fact]
