@@ -135,7 +135,11 @@ public class BotPlayTests
         Assert.All(cars, c => Assert.InRange(c.position.Z, -BotEyes.ViewBehind, BotEyes.ViewAhead));
         Assert.Contains(cars, c => c.velocity.Z < -40 && c.facing.Z < 0); // an armed car coming down the road, facing the player
         Assert.Equal(5, view.rockets);
-        Assert.Equal(1f, view.health);
+        var bar = sim.Find<damageplayer>()!.healthbar!;
+        Assert.Equal(bar.fillAmount, view.health);
+        bar.fillAmount = 0.4f; // as hits leave it
+        eyes.Look(sim.Scene, view);
+        Assert.Equal(0.4f, view.health);
         Assert.DoesNotContain("ShowRewardedVideoADS", view.buttons);
     }
 

@@ -66,6 +66,14 @@ public sealed class BotEyes
             view.rockets = n;
     }
 
+    /// <summary>The first object of that name that carries a T (a group may share the name of its bar).</summary>
+    static T? Named<T>(Scene scene, string name) where T : Component
+    {
+        foreach (var o in scene.AllObjects)
+            if (o.IsAlive && o.name == name && o.GetComponent<T>() is { } c) return c;
+        return null;
+    }
+
     static SeenKind? KindOf(SceneObject o)
     {
         switch (o.tag)
@@ -92,7 +100,7 @@ public sealed class BotEyes
         buttonObjects.Clear();
         foreach (string name in Buttons)
             if (current.FindByNameIncludingInactive(name) is { } o) buttonObjects.Add((name, o));
-        healthbar = current.FindByNameIncludingInactive("healthbar")?.GetComponent<Image>();
-        rocketCounter = current.FindByNameIncludingInactive("rocketnmber")?.GetComponent<Label>();
+        healthbar = Named<Image>(current, "healthbar") ?? Named<Image>(current, "duelbar");
+        rocketCounter = Named<Label>(current, "rocketnmber");
     }
 }
