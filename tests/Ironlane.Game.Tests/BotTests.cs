@@ -158,7 +158,7 @@ public class BotPlayTests
     {
         using var sim = Offered();
         var player = sim.Find<damageplayer>()!;
-        var bot = Bot.Create(name)!;
+        var bot = Bot.Create(name, sim.Context.Random.Derive(Bot.RandomSalt))!;
         Assert.True(PlayUntil(sim, bot, () => !sim.Object("videoPanel")!.activeInHierarchy, 2f), "the offer stays up");
         Assert.Equal(revives, player.health > 0f);
         Assert.Equal(1f, sim.Time.timeScale);

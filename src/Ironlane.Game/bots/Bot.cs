@@ -17,13 +17,17 @@ public abstract class Bot
 
     public abstract void Act(BotView view, BotControls controls);
 
-    public static Bot? Create(string name) => name switch
+    /// <summary>A bot by name; what it draws comes from its own stream of the run's seed, which never shifts the game's draws.</summary>
+    public static Bot? Create(string name, Ironlane.Engine.Rng random) => name switch
     {
         "idle" => new IdleBot(),
-        "steady" => new SteadyBot(),
-        "skilled" => new SkilledBot(),
+        "steady" => new SteadyBot(random),
+        "skilled" => new SkilledBot(random),
         _ => null,
     };
+
+    /// <summary>The salt of a bot's own random stream, derived from the run's seed.</summary>
+    public const int RandomSalt = 7727;
 
     /// <summary>Tilt that brings the car to x, at most maxTilt, easing off over the last unit.</summary>
     public static float TiltTowards(float carX, float x, float maxTilt)
@@ -42,12 +46,18 @@ public sealed class IdleBot : Bot
 }
 
 /// <summary>
-/// A casual player: holds fire all the time and drifts slowly from one lane to the other and back,
-/// whatever comes; says no to the revive video.
+/// A casual player: holds fire all the time and drifts slowly from one lane to the other and back, staying
+/// a few seconds in each (3 to 7, as it happens), whatever comes; says no to the revive video.
 /// </summary>
 public sealed class SteadyBot : Bot
 {
-    public const float LaneA = 240f, LaneB = 248f, Dwell = 5f, Tilt = 0.3f;
+    public const float LaneA = 240f, LaneB = 248f, DwellMin = 3f, DwellMax = 7f, Tilt = 0.3f;
+
+    readonly Ironlane.Engine.Rng random;
+    bool onB;
+    float switchAt = float.NaN;
+
+    public SteadyBot(Ironlane.Engine.Rng random) { this.random = random; }
 
     public override string name => "steady";
 
@@ -60,7 +70,8 @@ public sealed class SteadyBot : Bot
         }
         controls.Fire(true);
         if (!view.hasCar) return;
-        float lane = (int)(view.time / Dwell) % 2 == 0 ? LaneA : LaneB;
-        controls.Steer(TiltTowards(view.car.X, lane, Tilt));
+        if (float.IsNaN(switchAt)) { onB = random.value < 0.5f; switchAt = view.time + random.Range(DwellMin, DwellMax); }
+        if (view.time >= switchAt) { onB = !onB; switchAt = view.time + random.Range(DwellMin, DwellMax); }
+        controls.Steer(TiltTowards(view.car.X, onB ? LaneB : LaneA, Tilt));
     }
 }

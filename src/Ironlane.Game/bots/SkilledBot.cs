@@ -7,18 +7,27 @@ namespace Ironlane.Game.Bots;
 /// path of incoming rockets and bullets, of cars about to ram it and of guns pointed down its lane; it lines
 /// up on an enemy car far enough ahead to shoot it down first and fires only when lined up; it drives through
 /// pickups it can use; it fires a rocket at a gunship in view (one at a time, as the launcher steers only the
-/// last one) and takes every revive.
+/// last one) and takes every revive. Like a player it acts a moment after it sees
+/// (0.2 to 0.35 s, drawn for each run: a crowd of good players, not one).
 /// </summary>
 public sealed class SkilledBot : Bot
 {
     public const float Step = 0.5f, Margin = 1f;
     /// <summary>Half widths across the road: car against projectile, car against car.</summary>
     public const float ShotReach = 2.2f, RamReach = 3.3f;
+    /// <summary>How far from the line of a gun that follows the car it feels safe.</summary>
+    public const float TrackedGunClearance = 5f;
     /// <summary>Two cars overlap along the road when their centres are closer than this.</summary>
     public const float CarLength = 6.8f;
     /// <summary>Seconds ahead that it watches projectiles and pickups; a car nearer than RamSoon is dodged, not fought.</summary>
     public const float Horizon = 2.5f, RamSoon = 1.6f, RamHorizon = 1.5f, PickupHorizon = 4f;
     public const float LinedUp = 1.3f, FireRange = 300f, AimLead = 0.3f;
+    /// <summary>Seconds between seeing something and the hands acting on it: quick players differ, so each run draws its own.</summary>
+    public const float ReactionMin = 0.2f, ReactionMax = 0.35f;
+    public readonly float reactionTime;
+
+    public SkilledBot(Ironlane.Engine.Rng? random = null) =>
+        reactionTime = random == null ? ReactionMin : random.Range(ReactionMin, ReactionMax);
     /// <summary>How much better another spot must look before it changes its mind (no dithering between two).</summary>
     public const float Commitment = 2f;
 
@@ -29,11 +38,18 @@ public sealed class SkilledBot : Bot
 
     /// <summary>The spot it is heading for: it keeps to its plan unless another is clearly better.</summary>
     float? heading;
+    /// <summary>Choices waiting out the reaction time, oldest first.</summary>
+    readonly Queue<(float at, Choice choice)> pending = new();
+    Choice acting = new(float.NaN, false, false, null);
 
     public override void Act(BotView view, BotControls controls)
     {
-        var c = Decide(view, heading);
-        heading = c.tap == null && view.hasCar ? c.x : null;
+        var decided = Decide(view, heading);
+        heading = decided.tap == null && view.hasCar ? decided.x : null;
+        pending.Enqueue((view.time, decided));
+        while (pending.Count > 0 && pending.Peek().at <= view.time - reactionTime + 1e-4f) acting = pending.Dequeue().choice;
+        if (float.IsNaN(acting.x)) return;
+        var c = acting;
         if (c.tap != null) { controls.Tap(c.tap); return; }
         if (!view.hasCar) { controls.Release(); return; }
         controls.Steer(TiltTowards(view.car.X, c.x, 1f));
@@ -81,7 +97,9 @@ public sealed class SkilledBot : Bot
                     bool ahead = p.Z > car.Z;
                     // A gun pointed at the car: ahead and facing back down the road, or behind and facing forward.
                     bool aimed = ahead ? s.facing.Z < -0.5f : s.facing.Z > 0.5f;
-                    if (aimed && MathF.Abs(x - p.X) < ShotReach - 0.6f) cost += ahead ? 1f : 8f;
+                    if (aimed && ahead && MathF.Abs(x - p.X) < ShotReach - 0.6f) cost += 1f;
+                    // A gun behind follows the car: keep well clear of its line, not just outside it.
+                    if (aimed && !ahead) cost += 8f * MathF.Max(0f, 1f - MathF.Abs(x - p.X) / TrackedGunClearance);
                     float gap = MathF.Abs(p.Z - car.Z);
                     if (!ahead && gap < 7f && MathF.Abs(x - p.X) < RamReach) cost += 4f; // alongside: it may swerve in
                     cost += RamRisk(s, car, x);

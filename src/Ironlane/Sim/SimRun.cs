@@ -43,7 +43,7 @@ public static class SimRun
 
         var loop = new GameLoop(context);
         loop.Start(setup.table.IndexOf(simScene.sceneName));
-        var bot = Bot.Create(setup.bot) ?? throw new ArgumentException($"no bot '{setup.bot}'");
+        var bot = Bot.Create(setup.bot, context.Random.Derive(Bot.RandomSalt)) ?? throw new ArgumentException($"no bot '{setup.bot}'");
         var eyes = new BotEyes();
         var view = new BotView();
         var controls = new BotControls(context);
