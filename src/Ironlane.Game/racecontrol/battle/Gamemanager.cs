@@ -34,6 +34,10 @@ public sealed class Gamemanager : Component
     public int rocketcount;
     readonly AdsScript Ad;
 
+    // The player's car as the battle began, and whether the failed panel is on its way.
+    SceneObject? car;
+    bool failing;
+
     // Last values written to the counters; a label is rewritten only when its number changes.
     long shownTime = long.MinValue;
     int shownCoin = int.MinValue, shownDiamond = int.MinValue, shownRocket = int.MinValue;
@@ -46,6 +50,7 @@ public sealed class Gamemanager : Component
     {
         rocket = 5;
         Screen.sleepTimeout = Screen.NeverSleep;
+        car = FindWithTag("player");
     }
 
     protected override void Update()
@@ -88,6 +93,18 @@ public sealed class Gamemanager : Component
         if (starttimer >= 180f) Show(4);
 
         Counters();
+
+        if (car != null && !failing && !car.Exists()) CarLost();
+    }
+
+    /// <summary>A car gone without its wreck still ends the battle: the road stops and the failed panel follows.</summary>
+    void CarLost()
+    {
+        var road = FindFirst<RoadMOvment>();
+        if (road != null) road.enabled = false;
+        var pickups = FindFirst<Rocketgenrate>();
+        if (pickups != null) pickups.enabled = false;
+        StartRoutine(failedwait());
     }
 
     static bool Shown(SceneObject? o) => o != null && o.activeInHierarchy;
@@ -163,6 +180,7 @@ public sealed class Gamemanager : Component
     /// <summary>Shows the failed panel two seconds after the wreck.</summary>
     public IEnumerator failedwait()
     {
+        failing = true;
         yield return new WaitForSeconds(FailedAfter);
         var player = FindFirst<damageplayer>();
         if (player != null) player.vehicle?.SetActive(false);
