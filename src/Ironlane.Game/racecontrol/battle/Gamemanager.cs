@@ -97,9 +97,11 @@ public sealed class Gamemanager : Component
         if (car != null && !failing && !car.Exists()) CarLost();
     }
 
-    /// <summary>A car gone without its wreck still ends the battle: the road stops and the failed panel follows.</summary>
+    /// <summary>A car gone without its wreck still ends the battle: road, pickups and gunship stop, the failed panel follows.</summary>
     void CarLost()
     {
+        var gunship = FindFirst<heli>();
+        if (gunship != null) gunship.enabled = false;
         var road = FindFirst<RoadMOvment>();
         if (road != null) road.enabled = false;
         var pickups = FindFirst<Rocketgenrate>();

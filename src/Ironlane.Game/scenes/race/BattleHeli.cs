@@ -2,6 +2,7 @@ using System.Numerics;
 using Ironlane.Engine;
 using Ironlane.Game.Content;
 using Ironlane.Game.Opponents;
+using Ironlane.Game.Props;
 
 namespace Ironlane.Game.Scenes.Race;
 
@@ -25,6 +26,8 @@ public static class BattleHeli
     };
     public const float Health = 100f, Speed = 7f, BigRotor = 23f, SmallRotor = 31f;
     public const float RocketMass = 0.8f, BulletMass = 0.5f, BulletDamage = 1f;
+    /// <summary>Seconds a bullet flies: far past the car at its speed; one that meets nothing still ends.</summary>
+    public const float BulletLife = 3f;
 
     internal static void Build(Scene scene, BattleBuilder.HudParts hud)
     {
@@ -81,6 +84,7 @@ public static class BattleHeli
         o.AddComponent<RigidBody>(b => { b.useGravity = false; b.mass = BulletMass; });
         o.AddComponent<SphereCollider>(c => c.radius = 0.12f);
         o.AddComponent<bulletdestroy>(d => d.damgerate = BulletDamage);
+        o.AddComponent<particledelete>(d => d.destroytime = BulletLife);
         return o;
     });
 
