@@ -142,18 +142,18 @@ public sealed class Gamemanager : Component
 
     public void retrybtnclick()
     {
-        Leave(nameof(loadthislevel));
+        Leave(loadthislevel);
         damageplayer.isOnce = false;
     }
 
     public void homebtnclick()
     {
         Ad.ShowIntersitial();
-        Leave(nameof(loadMenu));
+        Leave(loadMenu);
     }
 
     /// <summary>Banks the battle's earnings, unpauses, empties the counters and loads after the loading panel.</summary>
-    void Leave(string load)
+    void Leave(Action load)
     {
         Bank();
         Time.timeScale = 1f;
@@ -161,8 +161,19 @@ public sealed class Gamemanager : Component
         coin = 0;
         rocket = 0;
         loadpanel?.SetActive(true);
-        Invoke(load, LoadAfter);
+        StartRoutine(LoadAfterPanel(load));
         Invoke(nameof(showad), AdAfter);
+    }
+
+    /// <summary>
+    /// The load comes on the clock, whatever the battle under the panel does meanwhile (a wreck there opens the
+    /// revive offer, which stops the game's time), and the next scene starts at full speed.
+    /// </summary>
+    IEnumerator LoadAfterPanel(Action load)
+    {
+        yield return new WaitForSecondsRealtime(LoadAfter);
+        Time.timeScale = 1f;
+        load();
     }
 
     void Bank()

@@ -30,7 +30,9 @@ public static class BattleBuilder
         var pause = PausePanel(scene, panels);
         var failed = FailedPanel(scene, panels);
         var exit = ExitPanel(scene, panels);
-        var load = LoadingPanels.Timed(scene, panels, "loadpanel", 5f, "LOADING", 1);
+        // Above everything, the revive offer included: the battle runs on under it until the load.
+        var loading = UiKit.Canvas(scene, "battleloading", HudBuilder.OfferSortingOrder + 10);
+        var load = LoadingPanels.Timed(scene, loading, "loadpanel", 5f, "LOADING", 1, unscaled: true);
 
         var groups = BattleForces.Build(scene);
         var manager = gm.AddComponent<Gamemanager>(m =>
