@@ -29,6 +29,16 @@ public static class GameSim
         return sim;
     }
 
+    /// <summary>
+    /// Runs frames until the game's own clock has moved on by the given seconds. A full-screen ad holds that
+    /// clock, so a wreck or a load counted in game time comes that much later on the real clock.
+    /// </summary>
+    public static void RunGame(this Simulation sim, float seconds, float dt = 1f / 60f)
+    {
+        double until = sim.Time.time + seconds - 1e-4;
+        for (int frame = 0; frame < 60 * 600 && sim.Time.time < until; frame++) sim.Step(dt);
+    }
+
     public static Simulation Start(string sceneName, int seed = 1, Action<Prefs>? seedStore = null) =>
         Start(GameScenes.Create().IndexOf(sceneName), seed, seedStore);
 }

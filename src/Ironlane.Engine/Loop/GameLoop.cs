@@ -27,12 +27,16 @@ public sealed class GameLoop
         context.Input.BeginFrame(Math.Clamp(rawDelta, 0f, time.maximumDeltaTime));
         context.UI.Process(scene, context.Input);
 
-        // 2. Time.
+        // 2. Time. A full-screen ad suspends the game under it, as a pause would: its clock and its sound
+        // stand still until the ad closes, and the game's time scale is left as the game set it.
+        bool suspended = context.Ads.overlay != null;
+        time.suspended = suspended;
+        context.Audio.paused = suspended;
         time.Advance(rawDelta);
 
         // 3. Physics in fixed steps of scaled time.
         physicsSteps = 0;
-        if (time.timeScale > 0)
+        if (time.deltaTime > 0)
         {
             physicsDebt += time.deltaTime;
             while (physicsDebt >= time.fixedDeltaTime - 1e-7 && physicsSteps < MaxPhysicsSteps)
