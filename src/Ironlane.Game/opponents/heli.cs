@@ -136,7 +136,7 @@ public sealed class heli : Component
         var gm = FindFirst<Gamemanager>();
         if (gm != null)
         {
-            gm.diamond += reward;
+            gm.diamond = Balances.Add(gm.diamond, reward);
             gm.helikilled = true;
         }
         // The wreck falls and spins on a plain body: the one it flew on, set free, or a new one.

@@ -178,8 +178,8 @@ public sealed class Gamemanager : Component
 
     void Bank()
     {
-        Prefs.SetInt(StoredKeys.diamondscore, Prefs.GetInt(StoredKeys.diamondscore, 0) + diamond);
-        Prefs.SetInt(StoredKeys.coinscore, Prefs.GetInt(StoredKeys.coinscore, 0) + coin);
+        Prefs.SetInt(StoredKeys.diamondscore, Balances.Add(Prefs.GetInt(StoredKeys.diamondscore, 0), diamond));
+        Prefs.SetInt(StoredKeys.coinscore, Balances.Add(Prefs.GetInt(StoredKeys.coinscore, 0), coin));
     }
 
     public void loadthislevel() => SceneManager.LoadScene(scene.buildIndex);
