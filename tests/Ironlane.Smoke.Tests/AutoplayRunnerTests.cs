@@ -90,6 +90,37 @@ public class AutoplayRunnerTests
         Assert.Equal(1, f.clicks);
     }
 
+    [Fact]
+    public void An_every_step_repeats_for_the_whole_run_and_waits_quietly_while_its_button_is_away()
+    {
+        using var f = new Fixture();
+        var r = f.Load(false, "every 1 tap play", "every 0.5 tap hidden");
+        f.Frames(59);
+        Assert.Equal(0, f.clicks);
+        f.Frames(2);
+        Assert.Equal(1, f.clicks);
+        f.play.sceneObject.SetActive(false);
+        f.Frames(60);
+        Assert.Equal(1, f.clicks);
+        f.play.sceneObject.SetActive(true);
+        f.Frames(60 * 10);
+        Assert.Equal(11, f.clicks);
+        Assert.Equal(0, r.misses);
+        Assert.True(r.finished);
+    }
+
+    [Fact]
+    public void A_long_frame_does_not_stack_up_repeats()
+    {
+        using var f = new Fixture();
+        var r = f.Load(false, "every 0.1 tap play");
+        r.BeforeFrame(1.0);
+        r.BeforeFrame(1.05);
+        Assert.Equal(1, f.clicks);
+        r.BeforeFrame(1.1);
+        Assert.Equal(2, f.clicks);
+    }
+
     [Theory]
     [InlineData("0 tap nosuchbutton")]
     [InlineData("0 tap locked")]

@@ -53,6 +53,12 @@ public class AutoplayScriptTests
     [InlineData("1 tilt lots")]
     [InlineData("1 screenshot")]
     [InlineData("1 quit now")]
+    [InlineData("every")]
+    [InlineData("every 1")]
+    [InlineData("every x tap play")]
+    [InlineData("every 0 tap play")]
+    [InlineData("every 1 every 2 tap play")]
+    [InlineData("every 1 jump")]
     public void A_line_that_cannot_be_read_is_an_error_with_its_number(string line)
     {
         var s = AutoplayScript.Parse(["1 quit", line]);
@@ -66,6 +72,17 @@ public class AutoplayScriptTests
     {
         var s = AutoplayScript.Parse(["2 press b", "1 press a", "2 press c", "1 press d"]);
         Assert.Equal(new[] { Key.A, Key.D, Key.B, Key.C }, s.steps.Select(x => x.key));
+    }
+
+    [Fact]
+    public void Every_repeats_a_step_at_its_period_from_one_period_on()
+    {
+        var s = AutoplayScript.Parse(["every 1 tap ShowRewardedVideoADS", "EVERY 0.5 press r", "2 quit"]);
+        Assert.Empty(s.errors);
+        Assert.Collection(s.steps,
+            a => Assert.Equal((AutoplayAction.Press, Key.R, 0.5, 0.5), (a.action, a.key, a.seconds, a.period)),
+            a => Assert.Equal((AutoplayAction.Tap, "ShowRewardedVideoADS", 1.0, 1.0), (a.action, a.text, a.seconds, a.period)),
+            a => Assert.Equal((AutoplayAction.Quit, 0.0), (a.action, a.period)));
     }
 
     [Fact]

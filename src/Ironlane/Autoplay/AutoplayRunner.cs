@@ -6,11 +6,15 @@ namespace Ironlane;
 /// <summary>
 /// Plays an autoplay script into a running game: called before each frame with the unscaled seconds since
 /// the first frame, it does every step that has fallen due. A step that cannot be done is logged with its
-/// line and counted in <see cref="misses"/>; nothing here ends the run but "quit".
+/// line and counted in <see cref="misses"/>; nothing here ends the run but "quit". A repeated step that
+/// finds nothing to do at one of its times (the button it taps is not up just then) is skipped quietly:
+/// that is what it waits for.
 /// </summary>
 public sealed class AutoplayRunner
 {
-    readonly AutoplayScript script;
+    readonly List<AutoplayStep> once = new();
+    readonly List<AutoplayStep> repeated = new();
+    readonly List<double> due = new();
     readonly GameContext context;
     readonly bool canCapture;
     readonly Queue<Vector2> pointerTaps = new();
@@ -21,27 +25,48 @@ public sealed class AutoplayRunner
 
     public AutoplayRunner(AutoplayScript script, GameContext context, bool canCapture)
     {
-        this.script = script;
         this.context = context;
         this.canCapture = canCapture;
+        foreach (var step in script.steps)
+        {
+            if (step.period > 0) { repeated.Add(step); due.Add(step.seconds); }
+            else once.Add(step);
+        }
         foreach (var e in script.errors) Miss(e.line, e.message);
     }
 
     public int misses { get; private set; }
-    public bool finished => next >= script.steps.Count && pointerPhase == 0 && pointerTaps.Count == 0;
+    /// <summary>Every step done once has been done; repeated steps go on for the whole run.</summary>
+    public bool finished => next >= once.Count && pointerPhase == 0 && pointerTaps.Count == 0;
 
     /// <summary>Does the steps due by this time; call it before the frame runs so the frame sees them.</summary>
     public void BeforeFrame(double seconds)
     {
         AdvancePointer();
-        var steps = script.steps;
-        while (next < steps.Count && steps[next].seconds <= seconds + 1e-9)
+        while (next < once.Count && once[next].seconds <= seconds + 1e-9)
         {
-            var step = steps[next++];
-            try { Do(step); }
-            catch (Exception e) { Miss(step.line, $"{step.action} failed: {e.Message}"); }
+            var step = once[next++];
+            string? failed = Try(step);
+            if (failed != null) Miss(step.line, failed);
+        }
+        for (int i = 0; i < repeated.Count; i++)
+        {
+            if (due[i] > seconds + 1e-9) continue;
+            var step = repeated[i];
+            Try(step);
+            // Once a frame at most: a long frame does not stack up the repeats it spans.
+            double period = step.period, next = due[i] + period;
+            if (next <= seconds + 1e-9) next += Math.Ceiling((seconds + 1e-9 - next) / period) * period;
+            due[i] = next;
         }
         if (pointerPhase == 0 && pointerTaps.Count > 0) StartPointerTap(pointerTaps.Dequeue());
+    }
+
+    /// <summary>Does the step; what went wrong, or null when it was done.</summary>
+    string? Try(AutoplayStep step)
+    {
+        try { return Do(step); }
+        catch (Exception e) { return $"{step.action} failed: {e.Message}"; }
     }
 
     void AdvancePointer()
@@ -66,7 +91,7 @@ public sealed class AutoplayRunner
         pointerPhase = 1;
     }
 
-    void Do(AutoplayStep step)
+    string? Do(AutoplayStep step)
     {
         switch (step.action)
         {
@@ -76,7 +101,7 @@ public sealed class AutoplayRunner
             case AutoplayAction.Down:
             {
                 var b = VisibleButton(step.text);
-                if (b == null) { Miss(step.line, $"no visible, interactable button \"{step.text}\""); return; }
+                if (b == null) return $"no visible, interactable button \"{step.text}\"";
                 if (step.action == AutoplayAction.Tap) context.UI.Tap(b); else context.UI.Press(b);
                 break;
             }
@@ -85,7 +110,7 @@ public sealed class AutoplayRunner
                 // A held button may have been hidden meanwhile: it is still released, but only a visible one clicks.
                 var o = context.Scenes.activeScene?.FindByNameIncludingInactive(step.text);
                 var b = o?.GetComponent<Button>();
-                if (b == null || !b.isPressed) { Miss(step.line, $"button \"{step.text}\" is not held down"); return; }
+                if (b == null || !b.isPressed) return $"button \"{step.text}\" is not held down";
                 context.UI.Release(b, click: o!.activeInHierarchy);
                 break;
             }
@@ -104,6 +129,7 @@ public sealed class AutoplayRunner
                 context.App.Quit();
                 break;
         }
+        return null;
     }
 
     Button? VisibleButton(string name)

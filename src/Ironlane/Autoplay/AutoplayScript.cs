@@ -5,9 +5,14 @@ namespace Ironlane;
 
 public enum AutoplayAction { Press, Release, Tap, Down, Up, TapCentre, TapAt, Tilt, Screenshot, Quit }
 
-/// <summary>One step of a script: at <see cref="seconds"/> on the unscaled clock, do <see cref="action"/>.</summary>
+/// <summary>
+/// One step of a script: at <see cref="seconds"/> on the unscaled clock, do <see cref="action"/>; a step with a
+/// <see cref="period"/> does it again every period seconds after that, for the whole run.
+/// </summary>
 public sealed record AutoplayStep(int line, double seconds, AutoplayAction action)
 {
+    /// <summary>Seconds between repeats of an <c>every</c> step; 0 for a step done once.</summary>
+    public double period { get; init; }
     public Key key { get; init; }
     /// <summary>Object name (tap, down, up) or file (screenshot).</summary>
     public string text { get; init; } = "";
@@ -19,7 +24,8 @@ public sealed record AutoplayStep(int line, double seconds, AutoplayAction actio
 public readonly record struct AutoplayError(int line, string message);
 
 /// <summary>
-/// An autoplay script: one step a line, <c>&lt;seconds&gt; &lt;action&gt; [args]</c>; '#' starts a comment.
+/// An autoplay script: one step a line, <c>&lt;seconds&gt; &lt;action&gt; [args]</c>, or
+/// <c>every &lt;seconds&gt; &lt;action&gt; [args]</c> for a step repeated at that period; '#' starts a comment.
 /// Lines that cannot be read are kept as errors; the rest run in time order, ties in file order.
 /// </summary>
 public sealed class AutoplayScript
@@ -63,6 +69,21 @@ public sealed class AutoplayScript
 
     static bool TryParseLine(int n, string line, out AutoplayStep? step, out string? error)
     {
+        // "every 1 tap X" reads as the step "1 tap X", first due at 1 s and again every second after.
+        if (line.StartsWith("every", StringComparison.OrdinalIgnoreCase) && (line.Length == 5 || char.IsWhiteSpace(line[5])))
+        {
+            string repeat = line[5..].Trim();
+            if (repeat.StartsWith("every", StringComparison.OrdinalIgnoreCase)) { step = null; error = "every takes one period"; return false; }
+            if (repeat.Length == 0) { step = null; error = "every needs a period in seconds, then the step"; return false; }
+            if (!TryParseLine(n, repeat, out step, out error))
+            {
+                if (error != null && error.StartsWith('\'')) error = "every needs a period in seconds, then the step";
+                return false;
+            }
+            if (!(step!.seconds > 0)) { step = null; error = "every needs a period above 0 seconds"; return false; }
+            step = step with { period = step.seconds };
+            return true;
+        }
         step = null;
         string[] parts = line.Split((char[]?)null, StringSplitOptions.RemoveEmptyEntries);
         if (!double.TryParse(parts[0], NumberStyles.Float, CultureInfo.InvariantCulture, out double seconds) || !double.IsFinite(seconds) || seconds < 0)
