@@ -55,9 +55,9 @@ public sealed class AutoplayRunner
             var step = repeated[i];
             Try(step);
             // Once a frame at most: a long frame does not stack up the repeats it spans.
-            double period = step.period, next = due[i] + period;
-            if (next <= seconds + 1e-9) next += Math.Ceiling((seconds + 1e-9 - next) / period) * period;
-            due[i] = next;
+            double period = step.period, then = due[i] + period;
+            if (then <= seconds + 1e-9) then += Math.Ceiling((seconds + 1e-9 - then) / period) * period;
+            due[i] = then;
         }
         if (pointerPhase == 0 && pointerTaps.Count > 0) StartPointerTap(pointerTaps.Dequeue());
     }

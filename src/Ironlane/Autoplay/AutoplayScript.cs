@@ -72,16 +72,18 @@ public sealed class AutoplayScript
         // "every 1 tap X" reads as the step "1 tap X", first due at 1 s and again every second after.
         if (line.StartsWith("every", StringComparison.OrdinalIgnoreCase) && (line.Length == 5 || char.IsWhiteSpace(line[5])))
         {
+            step = null;
             string repeat = line[5..].Trim();
-            if (repeat.StartsWith("every", StringComparison.OrdinalIgnoreCase)) { step = null; error = "every takes one period"; return false; }
-            if (repeat.Length == 0) { step = null; error = "every needs a period in seconds, then the step"; return false; }
-            if (!TryParseLine(n, repeat, out step, out error))
+            string period = repeat.Split((char[]?)null, 2, StringSplitOptions.RemoveEmptyEntries).FirstOrDefault() ?? "";
+            if (!double.TryParse(period, NumberStyles.Float, CultureInfo.InvariantCulture, out double every) || !double.IsFinite(every))
             {
-                if (error != null && error.StartsWith('\'')) error = "every needs a period in seconds, then the step";
+                error = "every needs a period in seconds, then the step";
                 return false;
             }
-            if (!(step!.seconds > 0)) { step = null; error = "every needs a period above 0 seconds"; return false; }
-            step = step with { period = step.seconds };
+            if (!(every > 0)) { error = "every needs a period above 0 seconds"; return false; }
+            // "every 1 every 2 ..." is caught by the inner read: "every" is no action.
+            if (!TryParseLine(n, repeat, out step, out error)) return false;
+            step = step! with { period = every };
             return true;
         }
         step = null;
