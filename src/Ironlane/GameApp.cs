@@ -105,7 +105,6 @@ public sealed class GameApp
             exitCode = ExitFailure;
         }
 
-        context.Prefs.Save();
         if (options.screenshot != null)
         {
             if (host == null) log.Info($"screenshot {options.screenshot}: headless, nothing to capture");
@@ -120,6 +119,9 @@ public sealed class GameApp
                 exitCode = ExitFailure;
             }
         }
+        // Every way out ends here: the scene's disable and destroy steps run (after the report, which pictures
+        // the running scene), then the store is saved.
+        loop.Shutdown();
         log.Info($"ironlane: quit after {stats.frames} frames");
         return exitCode;
     }
