@@ -1,4 +1,8 @@
+using System.Globalization;
+using System.Numerics;
 using System.Text.Json;
+using Ironlane.Engine;
+using Ironlane.Game.Scenes;
 
 namespace Ironlane.Smoke.Tests;
 
@@ -64,6 +68,76 @@ public class PlayedFlowTests
         var visible = report.GetProperty("visibleUi").EnumerateArray().Select(e => e.GetString()).ToList();
         Assert.Contains("play", visible);
         Assert.DoesNotContain("yesclick", visible);
+    }
+
+    /// <summary>
+    /// Script lines that start the dial's needle and then land the given number of hits. The needle's timing
+    /// depends on the seeded dot, so each press time is found by rehearsing the same seeded run in process, with
+    /// the same runner the game uses, and aiming at the middle of the needle's pass over the dot.
+    /// </summary>
+    static List<string> DialHits(string store, int hits)
+    {
+        var lines = new List<string> { "0.5 press space", "0.55 release space" };
+        double lastPress = 0.5;
+        for (int h = 0; h < hits; h++)
+        {
+            var on = new List<double>();
+            Rehearse(store, lines, 900, (sim, before) =>
+            {
+                if (before <= lastPress + 0.1) return true;
+                if (TipOnDot(sim)) on.Add(sim.Time.unscaledTime);
+                return on.Count == 0 || TipOnDot(sim);
+            });
+            Assert.True(on.Count > 2, $"rehearsal: the needle never crossed dot {h + 1}");
+            lastPress = on[on.Count / 2] - 0.004;
+            lines.Add(Seconds(lastPress) + " press space");
+            lines.Add(Seconds(lastPress + 0.05) + " release space");
+        }
+        bool cleared = false;
+        Rehearse(store, lines, (int)(lastPress * 60) + 10, (sim, _) => !(cleared = sim.Find<Velmora.Corvane.GameManager>()!.isSuccess));
+        Assert.True(cleared, "rehearsal: the scripted hits did not clear the level");
+        return lines;
+    }
+
+    static string Seconds(double t) => t.ToString("0.0000", CultureInfo.InvariantCulture);
+
+    static bool TipOnDot(Simulation sim)
+    {
+        var tip = sim.Find<Velmora.Corvane.Player>()!.GetTransform()!.position;
+        var dot = sim.Find<Velmora.Corvane.DotPosition>()!;
+        return Vector2.Distance(new Vector2(tip.X, tip.Y), dot.GetPosition()) <= dot.GetDotSize();
+    }
+
+    /// <summary>Plays the script against the dial in process, frame by frame as the game does, while keepGoing says so.</summary>
+    static void Rehearse(string store, List<string> lines, int frames, Func<Simulation, double, bool> keepGoing)
+    {
+        using var dir = new TempDir();
+        File.WriteAllText(dir["prefs.json"], store);
+        var table = GameScenes.Create();
+        using var sim = new Simulation(table, table.IndexOf("dial"), new GameContextOptions { seed = 1, dataDir = dir.path });
+        sim.Context.Screen.width = 1280;
+        sim.Context.Screen.height = 720;
+        var runner = new AutoplayRunner(AutoplayScript.Parse(lines), sim.Context, canCapture: false);
+        for (int f = 0; f < frames; f++)
+        {
+            double before = sim.Time.unscaledTime;
+            runner.BeforeFrame(sim.Time.unscaledTime);
+            sim.Step(1f / 60f);
+            if (!keepGoing(sim, before)) break;
+        }
+    }
+
+    [Fact]
+    public void Next_level_pressed_during_a_clear_moves_on_one_level_only()
+    {
+        const string store = """{"format": 1, "int": {"CURRENT_LEVEL": 2, "MAX_LEVEL": 3}}""";
+        var script = DialHits(store, 2);
+        double cleared = double.Parse(script[^2].Split(' ')[0], CultureInfo.InvariantCulture);
+        script.Add(Seconds(cleared + 0.2) + " tap OnClickedNextLevel");
+        script.Add(Seconds(cleared + 4) + " quit");
+        var (prefs, _) = Play(store, script.ToArray(), "--scene", "dial");
+        Assert.Equal(3, Int(prefs, "CURRENT_LEVEL"));
+        Assert.Equal(3, Int(prefs, "MAX_LEVEL"));
     }
 
     [Fact]
