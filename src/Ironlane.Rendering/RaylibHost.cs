@@ -81,6 +81,7 @@ public sealed class RaylibHost : IDisposable
             context.Log.Warn($"window: raylib could not be loaded: {e.Message}");
             return false;
         }
+        finally { DisplayProbe.Release(); }
         open = true;
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetTargetFPS(0); // the host paces frames itself, so drawing time can be measured apart from the wait
