@@ -92,6 +92,8 @@ public sealed class RaylibHost : IDisposable
         ui = new UiRenderer(gpu);
         ads = new AdOverlay(ui);
         context.Log.Info($"window: {Raylib.GetScreenWidth()}x{Raylib.GetScreenHeight()}, font {ui.fontSource}");
+        if (!MouseButtonEvents.TryInstall(out string why))
+            context.Log.Warn($"window: mouse buttons are polled once a frame ({why}); a click shorter than a frame may be missed");
         if (options.fullscreen) context.Screen.fullScreen = true;
         SyncScreen();
         paceMark = clock.Elapsed.TotalSeconds;
@@ -130,6 +132,7 @@ public sealed class RaylibHost : IDisposable
         if (mousePolls < SettlePolls) mousePolls++;
         d.mouseDelta = new Vector2(md.X, -md.Y);
         for (int b = 0; b < 3; b++) d.mouseButtons[b] = Raylib.IsMouseButtonDown((MouseButton)b);
+        MouseButtonEvents.TakeInto(d.mousePresses, d.mouseReleases);
         d.gamepadConnected = Raylib.IsGamepadAvailable(0);
         d.gamepadLeftStick = d.gamepadConnected
             ? new Vector2(Raylib.GetGamepadAxisMovement(0, GamepadAxis.LeftX), -Raylib.GetGamepadAxisMovement(0, GamepadAxis.LeftY))
@@ -143,7 +146,12 @@ public sealed class RaylibHost : IDisposable
         }
         // a key or click that closed an ad must not reach the game once it is unblocked
         if (swallowEscape) { if (d.keys[(int)Key.Escape]) d.keys[(int)Key.Escape] = false; else swallowEscape = false; }
-        if (swallowClick) { if (d.mouseButtons[0]) d.mouseButtons[0] = false; else swallowClick = false; }
+        if (swallowClick)
+        {
+            if (!d.mouseButtons[0]) swallowClick = false;
+            d.mouseButtons[0] = false;
+            d.mousePresses[0] = d.mouseReleases[0] = 0;
+        }
     }
 
     void SyncScreen()

@@ -56,4 +56,63 @@ public class InputTests
         Assert.Equal(0f, sim.Input.acceleration.X);
         Assert.False(sim.Input.anyKey);
     }
+
+    /// <summary>The window's report for one frame: button events since the last one, then the polled state.</summary>
+    static void Report(Simulation sim, int presses, int releases, bool down)
+    {
+        sim.Input.device.mousePresses[0] += presses;
+        sim.Input.device.mouseReleases[0] += releases;
+        sim.Input.device.mouseButtons[0] = down;
+    }
+
+    static string Seen(Input input) =>
+        $"{(input.GetMouseButton(0) ? "held" : "-")}{(input.GetMouseButtonDown(0) ? " down" : "")}{(input.GetMouseButtonUp(0) ? " up" : "")}";
+
+    [Theory]
+    // a click that began and ended inside one frame: pressed on that frame, released on the next
+    [InlineData(false, 1, 1, false, "held down|- up|-")]
+    // let go and pressed again inside one frame while held: released, then pressed again
+    [InlineData(true, 1, 1, true, "- up|held down|held")]
+    // two whole clicks inside one frame count twice
+    [InlineData(false, 2, 2, false, "held down|- up|held down|- up|-")]
+    // ordinary polling still works without events, and so does a press reported with its event
+    [InlineData(false, 0, 0, true, "held down|held|held")]
+    [InlineData(false, 1, 0, true, "held down|held|held")]
+    public void Every_press_and_release_the_window_reports_shows_for_a_frame(bool heldBefore, int presses, int releases, bool downAfter, string frames)
+    {
+        using var sim = Simulation.Of(_ => { });
+        Report(sim, heldBefore ? 1 : 0, 0, heldBefore);
+        sim.Step();
+        Report(sim, presses, releases, downAfter);
+        var seen = new List<string>();
+        foreach (var _ in frames.Split('|'))
+        {
+            sim.Step();
+            seen.Add(Seen(sim.Input));
+        }
+        Assert.Equal(frames, string.Join("|", seen));
+    }
+
+    [Fact]
+    public void A_click_shorter_than_a_frame_clicks_the_button_under_the_pointer()
+    {
+        int clicks = 0;
+        using var sim = Simulation.Of(s =>
+        {
+            var canvas = s.CreateUI("Canvas");
+            canvas.AddComponent<Canvas>();
+            var o = s.CreateUI("ok", canvas);
+            var rt = o.rectTransform!;
+            rt.Anchor(Vector2.Zero);
+            rt.pivot = new Vector2(0.5f, 0.5f);
+            rt.sizeDelta = new Vector2(300, 200);
+            rt.anchoredPosition = new Vector2(960, 540);
+            o.AddComponent<Image>();
+            o.AddComponent<Button>().onClick.AddListener(() => clicks++);
+        });
+        sim.Input.device.mousePosition = sim.Context.Screen.CanvasToScreen(new Vector2(960, 540));
+        Report(sim, 1, 1, false);
+        sim.Steps(3);
+        Assert.Equal(1, clicks);
+    }
 }

@@ -7,6 +7,12 @@ public sealed class DeviceState
 {
     public readonly bool[] keys = new bool[(int)Key.Count];
     public readonly bool[] mouseButtons = new bool[3];
+    /// <summary>
+    /// Presses and releases of each button the window saw since the last frame, from its own button events; the
+    /// input takes (and zeroes) them each frame. They let a click that began and ended between two polls count.
+    /// </summary>
+    public readonly int[] mousePresses = new int[3];
+    public readonly int[] mouseReleases = new int[3];
     /// <summary>Window pixels, origin at the bottom-left.</summary>
     public Vector2 mousePosition;
     public Vector2 mouseDelta;
@@ -28,6 +34,9 @@ public sealed class Input
     readonly bool[] latched = new bool[(int)Key.Count];
     readonly bool[] mouseHeld = new bool[3];
     readonly bool[] mousePrev = new bool[3];
+    // Button changes still to be shown, one a frame; they alternate, so a count says it all.
+    readonly int[] mouseChanges = new int[3];
+    const int MaxMouseChanges = 8;
     readonly Screen screen;
     float tiltEmulated;
     bool injectedPointerDown;
@@ -118,6 +127,30 @@ public sealed class Input
         tiltEmulated = 0f;
     }
 
+    /// <summary>
+    /// Shows every press and release the window reported, each for at least one frame and in order, so a click
+    /// shorter than a frame is still a press on one frame and a release on the next. The button ends where the
+    /// window's polled state is.
+    /// </summary>
+    void SampleButton(int b)
+    {
+        int events = device.mousePresses[b] + device.mouseReleases[b];
+        device.mousePresses[b] = device.mouseReleases[b] = 0;
+        if (blocked) { mouseHeld[b] = false; mouseChanges[b] = 0; return; }
+        bool state = device.mouseButtons[b] || (b == 0 && injectedPointerDown);
+        int changes = mouseChanges[b] + events;
+        // A state change without events (scripts, tests) is one change; an odd count ends on the other state.
+        if ((changes % 2 == 1) != (state != mouseHeld[b])) changes++;
+        // Far behind (a long stall): keep the last whole clicks only.
+        while (changes > MaxMouseChanges) changes -= 2;
+        if (changes > 0)
+        {
+            mouseHeld[b] = !mouseHeld[b];
+            changes--;
+        }
+        mouseChanges[b] = changes;
+    }
+
     internal void BeginFrame(float unscaledDelta)
     {
         Array.Copy(held, prevHeld, held.Length);
@@ -131,8 +164,7 @@ public sealed class Input
 
         mousePosition = injectedPointer is { } p ? screen.CanvasToScreen(p) : device.mousePosition;
         mouseDelta = blocked ? Vector2.Zero : device.mouseDelta;
-        for (int b = 0; b < 3; b++)
-            mouseHeld[b] = !blocked && (device.mouseButtons[b] || (b == 0 && injectedPointerDown));
+        for (int b = 0; b < 3; b++) SampleButton(b);
 
         float target = (held[(int)Key.D] || held[(int)Key.Right] ? 1f : 0f) - (held[(int)Key.A] || held[(int)Key.Left] ? 1f : 0f);
         float step = TiltRate * unscaledDelta;
