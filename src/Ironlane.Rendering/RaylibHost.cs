@@ -30,6 +30,7 @@ public sealed class RaylibHost : IDisposable
     SceneRenderer? sceneRenderer;
     UiRenderer? ui;
     AdOverlay? ads;
+    NoticeOverlay? notices;
     bool open;
     bool fullscreenApplied;
     bool cursorHidden;
@@ -57,6 +58,10 @@ public sealed class RaylibHost : IDisposable
     public int lastDrawCalls => sceneRenderer?.drawCalls ?? 0;
     public int lastTriangles => sceneRenderer?.triangles ?? 0;
     public bool isOpen => open;
+    /// <summary>The developer overlay (F3) and the notice line, drawn over everything else.</summary>
+    public InspectorOverlay inspector { get; } = new();
+    /// <summary>Seconds on the window's clock, for notices that time out.</summary>
+    public double now => clock.Elapsed.TotalSeconds;
 
     /// <summary>True when a display is named and its X server answers.</summary>
     public static bool DisplayAvailable() => DisplayProbe.Named() && DisplayProbe.CanOpen();
@@ -91,6 +96,7 @@ public sealed class RaylibHost : IDisposable
         sceneRenderer = new SceneRenderer(gpu);
         ui = new UiRenderer(gpu);
         ads = new AdOverlay(ui);
+        notices = new NoticeOverlay(ui);
         context.Log.Info($"window: {Raylib.GetScreenWidth()}x{Raylib.GetScreenHeight()}, font {ui.fontSource}");
         if (!MouseButtonEvents.TryInstall(out string why))
             context.Log.Warn($"window: mouse buttons are polled once a frame ({why}); a click shorter than a frame may be missed");
@@ -154,6 +160,13 @@ public sealed class RaylibHost : IDisposable
         }
     }
 
+    /// <summary>A key pressed this frame on the keyboard itself, for the window's own keys (inspector, replay save).</summary>
+    public bool KeyPressed(Key key) => open && KeyMap.ToRaylib[(int)key] is var k && k != KeyboardKey.Null && Raylib.IsKeyPressed(k);
+
+    /// <summary>'[' or ']' pressed this frame: -1, +1, or 0.</summary>
+    public int BracketPressed() =>
+        !open ? 0 : Raylib.IsKeyPressed(KeyboardKey.LeftBracket) ? -1 : Raylib.IsKeyPressed(KeyboardKey.RightBracket) ? 1 : 0;
+
     void SyncScreen()
     {
         var screen = context.Screen;
@@ -200,7 +213,9 @@ public sealed class RaylibHost : IDisposable
         if (scene != null) sceneRenderer!.Draw(scene, w, h);
         double t1 = clock.Elapsed.TotalMilliseconds;
         if (scene != null) ui!.Draw(scene, context.Screen, w, h);
+        notices!.Draw(context, w, h);
         ads!.Draw(context, w, h);
+        inspector.Draw(scene, w, h, clock.Elapsed.TotalSeconds);
         Rlgl.DrawRenderBatchActive();
         double t2 = clock.Elapsed.TotalMilliseconds;
         lastSceneMs = t1 - t0;

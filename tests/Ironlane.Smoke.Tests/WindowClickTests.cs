@@ -53,14 +53,8 @@ public sealed class XClickFactAttribute : FactAttribute
     }
 }
 
-/// <summary>Clicks go to whichever window is under the pointer, so these run with no other window open.</summary>
-[CollectionDefinition(Name, DisableParallelization = true)]
-public sealed class AloneOnTheDisplay
-{
-    public const string Name = "alone on the display";
-}
-
-[Collection(AloneOnTheDisplay.Name)]
+/// <summary>Clicks go to whichever window is under the pointer, so these take their turn with the other window tests.</summary>
+[Collection(WindowCollection.Name)]
 public class WindowClickTests
 {
     static JsonElement? Store(string path)

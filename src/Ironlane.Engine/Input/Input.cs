@@ -24,7 +24,7 @@ public sealed class DeviceState
 /// Input sampled once per frame: keys held, pressed and released, the raw axes, the primary pointer
 /// and the sideways tilt, which a desktop emulates with A/D or the arrows.
 /// </summary>
-public sealed class Input
+public sealed partial class Input
 {
     const float TiltRate = 4f; // g per second: full tilt in a quarter of a second
     readonly bool[] held = new bool[(int)Key.Count];
