@@ -93,26 +93,51 @@ public class InputTests
         Assert.Equal(frames, string.Join("|", seen));
     }
 
+    sealed class Frames : IReplaySink
+    {
+        public readonly List<FrameInput> inputs = new();
+        public void Frame(int frame, in FrameInput input, ReplayChecksum? checksum) => inputs.Add(input);
+        public void End(int frames, ReplayChecksum final) { }
+    }
+
+    static Simulation ButtonScene(Action click) => Simulation.Of(s =>
+    {
+        var canvas = s.CreateUI("Canvas");
+        canvas.AddComponent<Canvas>();
+        var o = s.CreateUI("ok", canvas);
+        var rt = o.rectTransform!;
+        rt.Anchor(Vector2.Zero);
+        rt.pivot = new Vector2(0.5f, 0.5f);
+        rt.sizeDelta = new Vector2(300, 200);
+        rt.anchoredPosition = new Vector2(960, 540);
+        o.AddComponent<Image>();
+        o.AddComponent<Button>().onClick.AddListener(click);
+    });
+
     [Fact]
-    public void A_click_shorter_than_a_frame_clicks_the_button_under_the_pointer()
+    public void A_click_shorter_than_a_frame_clicks_the_button_under_the_pointer_and_replays_as_one()
     {
         int clicks = 0;
-        using var sim = Simulation.Of(s =>
+        var frames = new Frames();
+        using (var sim = ButtonScene(() => clicks++))
         {
-            var canvas = s.CreateUI("Canvas");
-            canvas.AddComponent<Canvas>();
-            var o = s.CreateUI("ok", canvas);
-            var rt = o.rectTransform!;
-            rt.Anchor(Vector2.Zero);
-            rt.pivot = new Vector2(0.5f, 0.5f);
-            rt.sizeDelta = new Vector2(300, 200);
-            rt.anchoredPosition = new Vector2(960, 540);
-            o.AddComponent<Image>();
-            o.AddComponent<Button>().onClick.AddListener(() => clicks++);
-        });
-        sim.Input.device.mousePosition = sim.Context.Screen.CanvasToScreen(new Vector2(960, 540));
-        Report(sim, 1, 1, false);
-        sim.Steps(3);
+            var recorder = new ReplayRecorder(new ReplayHeader { gameVersion = "test", sceneName = "test" });
+            recorder.Add(frames);
+            sim.Loop.recorder = recorder;
+            sim.Input.device.mousePosition = sim.Context.Screen.CanvasToScreen(new Vector2(960, 540));
+            sim.Step();
+            Report(sim, 1, 1, false);
+            sim.Steps(3);
+        }
         Assert.Equal(1, clicks);
+
+        int replayed = 0;
+        using var again = ButtonScene(() => replayed++);
+        foreach (var f in frames.inputs)
+        {
+            again.Input.Apply(f);
+            again.Step(f.dt);
+        }
+        Assert.Equal(1, replayed);
     }
 }

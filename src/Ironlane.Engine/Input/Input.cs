@@ -134,21 +134,30 @@ public sealed partial class Input
     /// </summary>
     void SampleButton(int b)
     {
-        int events = device.mousePresses[b] + device.mouseReleases[b];
+        bool shown = NextButton(b, out int left);
         device.mousePresses[b] = device.mouseReleases[b] = 0;
         if (blocked) { mouseHeld[b] = false; mouseChanges[b] = 0; return; }
+        mouseHeld[b] = shown;
+        mouseChanges[b] = left;
+    }
+
+    /// <summary>The button as the next frame shows it (unless an ad blocks it), and the changes left for later frames.</summary>
+    bool NextButton(int b, out int left)
+    {
         bool state = device.mouseButtons[b] || (b == 0 && injectedPointerDown);
-        int changes = mouseChanges[b] + events;
+        int changes = mouseChanges[b] + device.mousePresses[b] + device.mouseReleases[b];
         // A state change without events (scripts, tests) is one change; an odd count ends on the other state.
         if ((changes % 2 == 1) != (state != mouseHeld[b])) changes++;
         // Far behind (a long stall): keep the last whole clicks only.
         while (changes > MaxMouseChanges) changes -= 2;
+        bool shown = mouseHeld[b];
         if (changes > 0)
         {
-            mouseHeld[b] = !mouseHeld[b];
+            shown = !shown;
             changes--;
         }
-        mouseChanges[b] = changes;
+        left = changes;
+        return shown;
     }
 
     internal void BeginFrame(float unscaledDelta)
