@@ -22,14 +22,15 @@ static unsafe class MouseButtonEvents
     // The window layer calls a plain function: one window per process, so its counts are shared here.
     static readonly int[] presses = new int[3], releases = new int[3];
     static delegate* unmanaged[Cdecl]<IntPtr, int, int, int, void> previous;
+    static IntPtr hooked;
 
-    public static bool installed { get; private set; }
-
-    /// <summary>Puts the counting callback in front of Raylib's; false (with the reason) when it cannot.</summary>
+    /// <summary>Puts the counting callback in front of Raylib's on its window; false (with the reason) when it cannot.</summary>
     public static bool TryInstall(out string reason)
     {
         reason = "";
-        if (installed) return true;
+        IntPtr window = (IntPtr)Raylib.GetWindowHandle();
+        if (window == IntPtr.Zero) { reason = "no window"; return false; }
+        if (window == hooked) return true;
         if (!OperatingSystem.IsLinux()) { reason = "not on Linux"; return false; }
         try
         {
@@ -49,10 +50,10 @@ static unsafe class MouseButtonEvents
             // The load bias is what the exported function's address adds to its symbol value.
             nint bias = exported - (nint)exportedAt;
             var set = (delegate* unmanaged[Cdecl]<IntPtr, delegate* unmanaged[Cdecl]<IntPtr, int, int, int, void>, delegate* unmanaged[Cdecl]<IntPtr, int, int, int, void>>)(bias + (nint)setAt);
-            IntPtr window = (IntPtr)Raylib.GetWindowHandle();
-            if (window == IntPtr.Zero) { reason = "no window"; return false; }
+            Array.Clear(presses);
+            Array.Clear(releases);
             previous = set(window, &OnButton);
-            installed = true;
+            hooked = window;
             return true;
         }
         catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException or IOException or UnauthorizedAccessException or BadImageFormatException)
