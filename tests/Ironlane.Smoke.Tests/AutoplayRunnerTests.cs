@@ -115,9 +115,12 @@ public class AutoplayRunnerTests
         using var f = new Fixture();
         var r = f.Load(false, "every 0.1 tap play");
         r.BeforeFrame(1.0);
+        f.sim.Step();
         r.BeforeFrame(1.05);
+        f.sim.Step();
         Assert.Equal(1, f.clicks);
         r.BeforeFrame(1.1);
+        f.sim.Step();
         Assert.Equal(2, f.clicks);
     }
 
