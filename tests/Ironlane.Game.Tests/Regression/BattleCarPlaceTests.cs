@@ -1,7 +1,5 @@
-using System.Numerics;
 using Ironlane.Engine;
 using Ironlane.Game.Player;
-using Ironlane.Game.State;
 
 namespace Ironlane.Game.Tests.Regression;
 
@@ -14,7 +12,7 @@ public class BattleCarPlaceTests
     [InlineData(5, 1f)]
     public void Rams_knock_the_car_about_but_never_push_it_back_along_the_road(int scene, float tilt)
     {
-        using var sim = GameSim.Start(scene, seedStore: p => p.SetInt(StoredKeys.car, 140));
+        using var sim = GameSim.Start(scene);
         var car = sim.Scene.FindWithTag("player")!;
         var health = car.GetComponent<damageplayer>()!;
         sim.Input.tiltOverride = tilt;
