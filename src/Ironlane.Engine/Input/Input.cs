@@ -12,13 +12,18 @@ public sealed class DeviceState
     public Vector2 mouseDelta;
     public Vector2 gamepadLeftStick;
     public bool gamepadConnected;
+    /// <summary>Held gamepad buttons by <see cref="PadButton"/>, as the controller mapping names them.</summary>
+    public readonly bool[] gamepadButtons = new bool[PadButtons.DeviceCount];
+    /// <summary>How far the triggers are pulled, 0 (rest) to 1.</summary>
+    public float gamepadLeftTrigger, gamepadRightTrigger;
+    public bool windowFocused = true;
 }
 
 /// <summary>
 /// Input sampled once per frame: keys held, pressed and released, the raw axes, the primary pointer
 /// and the sideways tilt, which a desktop emulates with A/D or the arrows.
 /// </summary>
-public sealed class Input
+public sealed partial class Input
 {
     const float TiltRate = 4f; // g per second: full tilt in a quarter of a second
     readonly bool[] held = new bool[(int)Key.Count];
@@ -86,12 +91,12 @@ public sealed class Input
             case "Horizontal":
             {
                 float k = (held[(int)Key.D] || held[(int)Key.Right] ? 1 : 0) - (held[(int)Key.A] || held[(int)Key.Left] ? 1 : 0);
-                return k != 0 || blocked ? k : Dead(device.gamepadLeftStick.X);
+                return k != 0 || blocked ? k : Dead(gamepadStick.X);
             }
             case "Vertical":
             {
                 float k = (held[(int)Key.W] || held[(int)Key.Up] ? 1 : 0) - (held[(int)Key.S] || held[(int)Key.Down] ? 1 : 0);
-                return k != 0 || blocked ? k : Dead(device.gamepadLeftStick.Y);
+                return k != 0 || blocked ? k : Dead(gamepadStick.Y);
             }
             case "Mouse X": return mouseDelta.X * 0.1f;
             case "Mouse Y": return mouseDelta.Y * 0.1f;
@@ -112,11 +117,14 @@ public sealed class Input
         for (int b = 0; b < 3; b++)
             mouseHeld[b] = !blocked && (device.mouseButtons[b] || (b == 0 && injectedPointerDown));
 
-        float target = (held[(int)Key.D] || held[(int)Key.Right] ? 1f : 0f) - (held[(int)Key.A] || held[(int)Key.Left] ? 1f : 0f);
+        SampleActions(unscaledDelta);
+
+        // The steering keys (and the d-pad) tilt smoothly; the stick tilts as far as it is pushed.
+        float target = (GetAction(InputAction.SteerRight) ? 1f : 0f) - (GetAction(InputAction.SteerLeft) ? 1f : 0f);
         float step = TiltRate * unscaledDelta;
         tiltEmulated = target > tiltEmulated ? MathF.Min(target, tiltEmulated + step) : MathF.Max(target, tiltEmulated - step);
         float tilt = tiltEmulated;
-        if (target == 0 && device.gamepadConnected && MathF.Abs(device.gamepadLeftStick.X) > 0.1f) tilt = device.gamepadLeftStick.X;
+        if (target == 0 && gamepadConnected && MathF.Abs(gamepadStick.X) > 0.1f) tilt = gamepadStick.X;
         if (tiltOverride is { } g) tilt = g;
         if (blocked) tilt = 0f;
         acceleration = new Vector3(tilt, 0f, 0f);

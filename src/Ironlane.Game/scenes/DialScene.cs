@@ -101,6 +101,10 @@ public static class DialScene
         previous.sceneObject.SetActive(false);
         next.sceneObject.SetActive(false);
         var back = UiKit.IconButton(scene, canvas, nameof(BackKey.OnClickedBack), UiSprites.Back, UiKit.TopLeft, new Vector2(28, -8), 92, null, buttonTint);
+        // Space and A are the dial's tap, so no button here takes the keyboard's focus: the arrows change the
+        // level (LevelKeys) and Escape or B goes back.
+        previous.focusable = next.focusable = back.focusable = false;
+        back.isBack = true;
         UiKit.Text(scene, canvas, "hint", "CLICK OR PRESS SPACE WHEN THE SIGHT MEETS THE DOT", UiKit.Bottom, new Vector2(0, 34), new Vector2(1400, 60), 30, new Color(1f, 1f, 1f, 0.75f));
 
         // First, so that a store reset comes before anything reads the store.
@@ -118,6 +122,8 @@ public static class DialScene
         var menu = scene.Create("BackKey");
         var backKey = menu.AddComponent<BackKey>();
         back.onClick.AddListener(backKey.OnClickedBack);
+        menu.AddComponent<LevelKeys>(k => { k.previous = previous; k.next = next; });
+        menu.AddComponent<FocusPause>(k => k.panel = FocusPanel(scene, canvas));
 
         needle.AddComponent<Velmora.Corvane.Player>(p => p.playerTransform = tip.transform);
         pivot.AddComponent<DotPosition>(d =>
@@ -143,6 +149,17 @@ public static class DialScene
             s.soundFail = DialArt.Fail.Value;
         });
 
+    }
+
+    /// <summary>What the dial shows while it waits for the player after the window lost the focus.</summary>
+    static SceneObject FocusPanel(Scene scene, SceneObject canvas)
+    {
+        var panel = UiKit.Backdrop(scene, canvas, "focuspanel", new Color(0f, 0f, 0f, 0.55f)).sceneObject;
+        UiKit.Text(scene, panel, "focuspanel title", "PAUSED", UiKit.Centre, new Vector2(0, 60), new Vector2(1200, 150), 120, Color.white, outline: true);
+        var hint = UiKit.Text(scene, panel, "focuspanel hint", "", UiKit.Centre, new Vector2(0, -60), new Vector2(1400, 70), 44, Color.white);
+        hint.sceneObject.AddComponent<KeyHint>(k => { k.format = "CLICK OR PRESS {Tap} TO GO ON"; k.padFormat = "PRESS {Tap} TO GO ON"; });
+        panel.SetActive(false);
+        return panel;
     }
 
     /// <summary>The dial's pictures and sounds, made once.</summary>

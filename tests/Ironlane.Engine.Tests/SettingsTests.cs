@@ -1,0 +1,75 @@
+using Ironlane.Engine;
+
+namespace Ironlane.Engine.Tests;
+
+public class SettingsTests
+{
+    sealed class Folder : IDisposable
+    {
+        public readonly string path = Path.Combine(Path.GetTempPath(), "ironlane-settings-" + Guid.NewGuid().ToString("N"));
+        public Folder() => Directory.CreateDirectory(path);
+        public string file => Path.Combine(path, "settings.json");
+        public void Dispose() { try { Directory.Delete(path, true); } catch (IOException) { } }
+    }
+
+    [Fact]
+    public void What_one_run_sets_the_next_run_reads_back()
+    {
+        using var dir = new Folder();
+        var log = new Log();
+        var bindings = new InputBindings();
+        var s = new Settings(dir.file, log, bindings)
+        {
+            musicVolume = 0.25f, soundVolume = 0.5f, titleMusic = false, fullScreen = true,
+            buttonStyle = ButtonStyle.Compact, toggleFire = true, colourBlind = true,
+        };
+        bindings.Bind(InputAction.Fire, 0, Key.G);
+        Assert.True(s.Save());
+        Assert.Empty(Directory.GetFiles(dir.path, "*.tmp"));
+
+        var again = new InputBindings();
+        var t = new Settings(dir.file, log, again);
+        Assert.Equal((0.25f, 0.5f, false, true, ButtonStyle.Compact, true, true),
+            (t.musicVolume, t.soundVolume, t.titleMusic, t.fullScreen, t.buttonStyle, t.toggleFire, t.colourBlind));
+        Assert.Equal(Key.G, again.KeyAt(InputAction.Fire, 0));
+        Assert.False(t.dirty);
+        Assert.Equal(0, log.warningCount);
+    }
+
+    [Theory]
+    [InlineData("{ not json", true)]
+    [InlineData("[1, 2]", true)]
+    [InlineData("{\"musicVolume\": \"loud\", \"soundVolume\": 0.3}", false)]
+    [InlineData("{\"raceButtons\": \"tiny\", \"soundVolume\": 0.3}", false)]
+    [InlineData("{\"keys\": {\"fire\": [\"r\"]}, \"soundVolume\": 0.3}", false)]
+    public void A_damaged_file_gives_the_defaults_with_a_warning(string text, bool wholeFileBad)
+    {
+        using var dir = new Folder();
+        File.WriteAllText(dir.file, text);
+        var log = new Log();
+        var bindings = new InputBindings();
+        var s = new Settings(dir.file, log, bindings);
+        Assert.True(log.warningCount > 0);
+        Assert.Equal(Settings.DefaultMusicVolume, s.musicVolume);
+        Assert.Equal(ButtonStyle.Shown, s.buttonStyle);
+        Assert.True(bindings.isDefault);
+        // What could be read is kept; a file that could not be read at all is set aside, not written over.
+        Assert.Equal(wholeFileBad ? Settings.DefaultSoundVolume : 0.3f, s.soundVolume);
+        Assert.Equal(wholeFileBad, Directory.GetFiles(dir.path, "settings.json.corrupt-*").Length == 1);
+    }
+
+    [Fact]
+    public void Full_screen_is_kept_when_the_player_switches_it_but_not_from_the_start_value()
+    {
+        using var sim = Simulation.Of(_ => { });
+        var screen = sim.Context.Screen;
+        screen.fullScreen = true; // --fullscreen: for this run only
+        sim.Step();
+        Assert.False(sim.Context.Settings.fullScreen);
+        screen.fullScreen = false;
+        sim.Step();
+        screen.fullScreen = true;
+        sim.Step();
+        Assert.True(sim.Context.Settings.fullScreen);
+    }
+}
