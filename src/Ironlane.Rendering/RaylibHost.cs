@@ -129,10 +129,8 @@ public sealed class RaylibHost : IDisposable
         if (mousePolls < SettlePolls) mousePolls++;
         d.mouseDelta = new Vector2(md.X, -md.Y);
         for (int b = 0; b < 3; b++) d.mouseButtons[b] = Raylib.IsMouseButtonDown((MouseButton)b);
-        d.gamepadConnected = Raylib.IsGamepadAvailable(0);
-        d.gamepadLeftStick = d.gamepadConnected
-            ? new Vector2(Raylib.GetGamepadAxisMovement(0, GamepadAxis.LeftX), -Raylib.GetGamepadAxisMovement(0, GamepadAxis.LeftY))
-            : Vector2.Zero;
+        Gamepads.Poll(d);
+        d.windowFocused = Raylib.IsWindowFocused();
 
         // the ad's close button reads the devices directly: the engine hands the game no input while an ad is up
         if (ads != null && ads.HandleInput(context, d.mousePosition, out bool closedByKey, out bool closedByClick))
@@ -148,7 +146,7 @@ public sealed class RaylibHost : IDisposable
     void SyncScreen()
     {
         var screen = context.Screen;
-        if (Raylib.IsKeyPressed(KeyboardKey.F11)) screen.fullScreen = !fullscreenApplied;
+        // F11 reaches the screen through the input layer (so scripts can press it); here it is only applied.
         if (screen.fullScreen != fullscreenApplied)
         {
             Raylib.ToggleBorderlessWindowed();

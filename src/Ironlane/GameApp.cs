@@ -53,20 +53,23 @@ public sealed class GameApp
             seed = options.seed,
             dataDir = dataDir,
             configFile = DataFolders.ConfigFile(Environment.GetEnvironmentVariable),
+            settingsFile = DataFolders.SettingsFile(Environment.GetEnvironmentVariable),
             logToStderr = options.log,
             audio = audio,
         });
         var log = context.Log;
         context.Screen.width = options.width;
         context.Screen.height = options.height;
-        context.Screen.fullScreen = options.fullscreen;
+        // --fullscreen is for this run; the saved setting is the player's own choice.
+        bool fullscreen = options.fullscreen || context.Settings.fullScreen;
+        context.Screen.fullScreen = fullscreen;
         if (!window)
         {
             // A run without a window never starts a browser; the address is still recorded and logged.
             context.App.urlLauncher = url => { log.Info($"open url: {url} (headless: not opened)"); return true; };
         }
 
-        using var host = window ? new RaylibHost(context, new WindowOptions { width = options.width, height = options.height, fullscreen = options.fullscreen }) : null;
+        using var host = window ? new RaylibHost(context, new WindowOptions { width = options.width, height = options.height, fullscreen = fullscreen }) : null;
         if (host != null && !host.Open())
         {
             Console.Error.WriteLine("ironlane: cannot open a window: no display could be opened (is DISPLAY set?). " +
@@ -106,6 +109,7 @@ public sealed class GameApp
         }
 
         context.Prefs.Save();
+        context.Settings.Save();
         if (options.screenshot != null)
         {
             if (host == null) log.Info($"screenshot {options.screenshot}: headless, nothing to capture");

@@ -76,6 +76,12 @@ public static class RunReport
         w.WriteEndArray();
 
         w.WriteNumber("timeScale", context.Time.timeScale);
+
+        w.WritePropertyName("settings");
+        context.Settings.ToJson().WriteTo(w);
+        var focused = context.UI.focus.focused;
+        if (focused != null) w.WriteString("focused", focused.name);
+        else w.WriteNull("focused");
         w.WriteEndObject();
     }
 

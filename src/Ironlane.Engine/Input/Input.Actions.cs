@@ -15,7 +15,7 @@ public sealed partial class Input
     readonly bool[] padInjected = new bool[PadButtons.DeviceCount];
     readonly bool[] keyTaken = new bool[(int)Key.Count];
     readonly bool[] padTaken = new bool[(int)PadButton.Count];
-    bool padScripted, stickScripted, focusPrev = true;
+    bool padScripted, stickScripted, focusPrev = true, focusSampled;
     Vector2 scriptedStick;
     bool? focusOverride;
 
@@ -122,6 +122,8 @@ public sealed partial class Input
         frameDelta = unscaledDelta;
         focusPrev = focused;
         focused = focusOverride ?? device.windowFocused;
+        // A window that opens without the focus has not lost it.
+        if (!focusSampled) { focusPrev = focused; focusSampled = true; }
         pointerMoved = !blocked && device.mouseDelta != Vector2.Zero;
 
         Array.Copy(padHeld, padPrev, padHeld.Length);

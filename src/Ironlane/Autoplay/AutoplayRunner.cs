@@ -14,6 +14,8 @@ public sealed class AutoplayRunner
     readonly GameContext context;
     readonly bool canCapture;
     readonly Queue<Vector2> pointerTaps = new();
+    // Keys of "key" steps: down on one frame, let go before the next.
+    readonly List<Key> keyTaps = new(), released = new(), deferred = new();
     int next;
     // Pointer taps take two frames: down on one, up on the next, then the pointer is handed back.
     int pointerPhase;
@@ -28,12 +30,22 @@ public sealed class AutoplayRunner
     }
 
     public int misses { get; private set; }
-    public bool finished => next >= script.steps.Count && pointerPhase == 0 && pointerTaps.Count == 0;
+    public bool finished => next >= script.steps.Count && pointerPhase == 0 && pointerTaps.Count == 0 && keyTaps.Count == 0 && deferred.Count == 0;
 
     /// <summary>Does the steps due by this time; call it before the frame runs so the frame sees them.</summary>
     public void BeforeFrame(double seconds)
     {
         AdvancePointer();
+        released.Clear();
+        foreach (var k in keyTaps) { context.Input.Release(k); released.Add(k); }
+        keyTaps.Clear();
+        // A key tapped again straight away goes down a frame later, so the game sees it let go in between.
+        for (int i = 0; i < deferred.Count; i++)
+        {
+            if (released.Contains(deferred[i]) || keyTaps.Contains(deferred[i])) continue;
+            TapKey(deferred[i]);
+            deferred.RemoveAt(i--);
+        }
         var steps = script.steps;
         while (next < steps.Count && steps[next].seconds <= seconds + 1e-9)
         {
@@ -100,10 +112,29 @@ public sealed class AutoplayRunner
                 if (canCapture) context.Screen.CaptureScreenshot(step.text);
                 else context.Log.Info($"autoplay line {step.line}: screenshot {step.text}: headless, nothing to capture");
                 break;
+            case AutoplayAction.Key:
+                if (released.Contains(step.key) || keyTaps.Contains(step.key)) deferred.Add(step.key);
+                else TapKey(step.key);
+                break;
+            case AutoplayAction.Focus:
+                context.Input.SetFocus(step.on);
+                break;
+            case AutoplayAction.Pad:
+                context.Input.SetPadButton(step.pad, step.on);
+                break;
+            case AutoplayAction.PadStick:
+                context.Input.SetPadStick(new Vector2(step.x, step.y));
+                break;
             case AutoplayAction.Quit:
                 context.App.Quit();
                 break;
         }
+    }
+
+    void TapKey(Key k)
+    {
+        context.Input.Press(k);
+        keyTaps.Add(k);
     }
 
     Button? VisibleButton(string name)
