@@ -234,9 +234,13 @@ public sealed class FocusNavigator
     };
 
     /// <summary>On screen, focusable, and what the pointer would press at its centre.</summary>
-    bool Reachable(Scene scene, Component c)
+    bool Reachable(Scene scene, Component c) => Focusable(c) && CanReach(scene, c);
+
+    /// <summary>The button or slider is shown, on screen, and what the pointer would press at its centre.</summary>
+    public bool CanReach(Scene scene, Component c)
     {
-        if (!c.IsAlive || !c.sceneObject.activeInHierarchy || !Focusable(c) || c.sceneObject.rectTransform == null) return false;
+        if (!c.IsAlive || !c.sceneObject.activeInHierarchy || c.sceneObject.rectTransform == null) return false;
+        if (c is Button { interactable: false } or Button { enabled: false } or Slider { interactable: false }) return false;
         var p = Centre(c);
         if (p.X < 0 || p.Y < 0 || p.X > Screen.CanvasWidth || p.Y > Screen.CanvasHeight) return false;
         return ui.Pick(scene, p) == c;

@@ -87,7 +87,7 @@ public static class DuelBuilder
         {
             g.firepoint = Effects.MuzzleFlash;
             g.healthbar = hud.duelbar;
-            g.hitparticle = Effects.HitSparks;
+            g.hitparticle = RacePalette.For(scene).enemyHits;
             g.bullet = DuelEffects.RivalTracer;
             g.ecar = car.sceneObject;
             g.pos = muzzle.transform;
@@ -132,6 +132,8 @@ public static class DuelBuilder
         });
         hud.Bind(manager);
         manager.sceneObject.AddComponent<duelbackkey>(k => k.manager = manager);
+        manager.sceneObject.AddComponent<pausekey>(k => { k.pause = hud.pause; k.resume = hud.resume; });
+        manager.sceneObject.AddComponent<focuspause>(k => k.pause = hud.pause);
         manager.sceneObject.AddComponent<raceprogress>(p => p.manager = manager);
         manager.sceneObject.AddComponent<rivalhealth>(h => { h.car = parts.damage; h.bar = hud.rivalbar; h.full = health; });
         rival.AddComponent<rivalwatch>(w => { w.ai = parts.ai; w.manager = manager; w.maxgap = RestageGap; });
