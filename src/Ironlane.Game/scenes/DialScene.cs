@@ -105,7 +105,12 @@ public static class DialScene
         // level (LevelKeys) and Escape or B goes back.
         previous.focusable = next.focusable = back.focusable = false;
         back.isBack = true;
-        UiKit.Text(scene, canvas, "hint", "CLICK OR PRESS SPACE WHEN THE SIGHT MEETS THE DOT", UiKit.Bottom, new Vector2(0, 34), new Vector2(1400, 60), 30, new Color(1f, 1f, 1f, 0.75f));
+        var hint = UiKit.Text(scene, canvas, "hint", "", UiKit.Bottom, new Vector2(0, 34), new Vector2(1400, 60), 30, new Color(1f, 1f, 1f, 0.75f));
+        hint.sceneObject.AddComponent<KeyHint>(k =>
+        {
+            k.format = "CLICK OR PRESS {Tap} WHEN THE SIGHT MEETS THE DOT";
+            k.padFormat = "PRESS {Tap} WHEN THE SIGHT MEETS THE DOT";
+        });
 
         // First, so that a store reset comes before anything reads the store.
         scene.Create("GameManager").AddComponent<GameManager>(g =>
