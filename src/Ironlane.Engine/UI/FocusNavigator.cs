@@ -66,6 +66,7 @@ public sealed class FocusNavigator
             var b = submitting;
             submitting = null;
             ui.Release(b, click: b == current);
+            Settle(scene);
         }
         if (paused)
         {
@@ -134,8 +135,15 @@ public sealed class FocusNavigator
         if (target != null && target.IsAlive && target == TopBack(scene))
         {
             ui.Tap(target);
-            if (ringVisible) current = null;
+            Settle(scene);
         }
+    }
+
+    /// <summary>After a press that changed the screen, the focus lands on the new screen at once.</summary>
+    void Settle(Scene scene)
+    {
+        if (current != null && Reachable(scene, current)) return;
+        current = ringVisible ? Default(scene) : null;
     }
 
     // ----- choosing -----

@@ -50,6 +50,7 @@ public sealed class ControlsPage : Component
     {
         if (waiting >= 0) Stop();
         Input.bindings.ResetToDefaults();
+        Show();
         Say("EVERY KEY IS BACK TO ITS DEFAULT");
     }
 
