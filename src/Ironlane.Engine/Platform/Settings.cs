@@ -85,40 +85,16 @@ public sealed class Settings
         if (bindings.version != savedBindings) dirty = true;
         if (!dirty) return true;
         if (file == null) { dirty = false; savedBindings = bindings.version; return true; }
-        try
+        var bytes = JsonSerializer.SerializeToUtf8Bytes(ToJson(), new JsonSerializerOptions { WriteIndented = true });
+        if (!AtomicFile.TryWrite(file, bytes, out var error))
         {
-            WriteFile(file, JsonSerializer.SerializeToUtf8Bytes(ToJson(), new JsonSerializerOptions { WriteIndented = true }));
-            dirty = false;
-            savedBindings = bindings.version;
-            saveCount++;
-            return true;
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            log.Warn($"settings: cannot write '{file}' ({e.Message}); the previous file is kept");
+            log.Warn($"settings: cannot write '{file}' ({error}); the previous file is kept");
             return false;
         }
-    }
-
-    /// <summary>The one place the file is written: a temporary file, flushed to the disk, renamed over the old one.</summary>
-    static void WriteFile(string path, byte[] bytes)
-    {
-        string tmp = path + ".tmp";
-        try
-        {
-            Directory.CreateDirectory(Path.GetDirectoryName(path)!);
-            using (var fs = new FileStream(tmp, FileMode.Create, FileAccess.Write, FileShare.None))
-            {
-                fs.Write(bytes);
-                fs.Flush(true);
-            }
-            File.Move(tmp, path, overwrite: true);
-        }
-        catch
-        {
-            try { if (File.Exists(tmp)) File.Delete(tmp); } catch (IOException) { } catch (UnauthorizedAccessException) { }
-            throw;
-        }
+        dirty = false;
+        savedBindings = bindings.version;
+        saveCount++;
+        return true;
     }
 
     /// <summary>The values as the file holds them; the report shows the same.</summary>
@@ -150,7 +126,9 @@ public sealed class Settings
 
     void Load()
     {
-        if (file == null || !File.Exists(file)) return;
+        if (file == null) return;
+        AtomicFile.RemoveLeftover(file);
+        if (!File.Exists(file)) return;
         JsonObject? root = null;
         try { root = JsonNode.Parse(File.ReadAllBytes(file), documentOptions: new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true }) as JsonObject; }
         catch (Exception e) when (e is JsonException or IOException or UnauthorizedAccessException) { log.Warn($"settings: '{file}' cannot be read ({e.Message})"); }
