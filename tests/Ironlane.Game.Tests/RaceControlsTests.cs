@@ -68,10 +68,12 @@ public class RaceControlsTests
             else if (down) sim.Input.Press(Engine.Key.P);
             else sim.Input.Release(Engine.Key.P);
         }
+        int requests = sim.Context.Ads.requestCount;
         Press(true);
         sim.Steps(30);
         Assert.True(Shown(sim, "pausepanel"));
         Assert.Equal(0f, sim.Time.timeScale);
+        Assert.Equal(requests, sim.Context.Ads.requestCount); // as the back key: no advertisement
         Press(false);
         sim.Step();
         Press(true);
@@ -88,9 +90,11 @@ public class RaceControlsTests
     public void Losing_the_window_focus_pauses_until_the_player_resumes(int scene)
     {
         using var sim = Race(scene);
+        int requests = sim.Context.Ads.requestCount;
         sim.Input.SetFocus(false);
         sim.Step();
         Assert.True(Shown(sim, "pausepanel"));
+        Assert.Equal(requests, sim.Context.Ads.requestCount);
         sim.Steps(30);
         sim.Input.SetFocus(true);
         sim.Steps(30);

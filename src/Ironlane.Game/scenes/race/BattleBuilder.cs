@@ -48,8 +48,8 @@ public static class BattleBuilder
             m.vehiclepoints = groups;
         });
         Bind(scene, manager);
-        gm.AddComponent<pausekey>(k => { k.pause = hud.pause; k.resume = Resume(pause); });
-        gm.AddComponent<focuspause>(k => k.pause = hud.pause);
+        var keys = gm.AddComponent<pausekey>(k => { k.pause = hud.pause; k.resume = Resume(pause); k.gameplay = screen.canvas; k.pausepanel = pause; });
+        gm.AddComponent<focuspause>(k => k.keys = keys);
 
         BattleHeli.Build(scene, hud);
         BattleGround.Build(scene, road);

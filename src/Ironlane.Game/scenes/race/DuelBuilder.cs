@@ -132,8 +132,11 @@ public static class DuelBuilder
         });
         hud.Bind(manager);
         manager.sceneObject.AddComponent<duelbackkey>(k => k.manager = manager);
-        manager.sceneObject.AddComponent<pausekey>(k => { k.pause = hud.pause; k.resume = hud.resume; });
-        manager.sceneObject.AddComponent<focuspause>(k => k.pause = hud.pause);
+        var keys = manager.sceneObject.AddComponent<pausekey>(k =>
+        {
+            k.pause = hud.pause; k.resume = hud.resume; k.gameplay = hud.gameplaypanel; k.pausepanel = hud.pausepanel;
+        });
+        manager.sceneObject.AddComponent<focuspause>(k => k.keys = keys);
         manager.sceneObject.AddComponent<raceprogress>(p => p.manager = manager);
         manager.sceneObject.AddComponent<rivalhealth>(h => { h.car = parts.damage; h.bar = hud.rivalbar; h.full = health; });
         rival.AddComponent<rivalwatch>(w => { w.ai = parts.ai; w.manager = manager; w.maxgap = RestageGap; });
