@@ -17,7 +17,8 @@ public sealed class FocusNavigator
 
     readonly UIEventSystem ui;
     readonly List<Component> found = new();
-    readonly List<Canvas> canvases = new();
+    readonly List<Button> buttons = new();
+    readonly List<Slider> sliders = new();
     readonly ReadingOrder readingOrder = new();
     Component? current;
     Button? submitting;
@@ -163,12 +164,14 @@ public sealed class FocusNavigator
 
     static int Priority(Component c) => c is Button b ? b.focusPriority : 0;
 
+    /// <summary>The back button the player can reach; of two, the one made last (a dialog over its screen).</summary>
     Button? TopBack(Scene scene)
     {
         Gather(scene);
-        for (int i = found.Count - 1; i >= 0; i--)
-            if (found[i] is Button { isBack: true } b) return b;
-        return null;
+        Button? top = null;
+        foreach (var c in found)
+            if (c is Button { isBack: true } b && (top == null || b.sceneObject.id > top.sceneObject.id)) top = b;
+        return top;
     }
 
     Component? Nearest(Scene scene, InputAction dir)
@@ -210,28 +213,17 @@ public sealed class FocusNavigator
         return found[(at + step + found.Count) % found.Count];
     }
 
-    /// <summary>Every button and slider the keys could focus, in drawing order (topmost last).</summary>
+    /// <summary>Every button and slider the keys could reach now, in creation order (the latest made last).</summary>
     void Gather(Scene scene)
     {
         found.Clear();
-        canvases.Clear();
-        scene.FindAll(canvases);
-        canvases.Sort(ui.canvasOrder);
-        foreach (var canvas in canvases)
-            if (canvas.transform.Parent == null || canvas.transform.Parent.sceneObject.GetComponentInParent<Canvas>() == null)
-                Collect(canvas.transform);
-        for (int i = found.Count - 1; i >= 0; i--)
-            if (!Reachable(scene, found[i])) found.RemoveAt(i);
-    }
-
-    void Collect(Transform t)
-    {
-        var o = t.sceneObject;
-        if (!o.activeInHierarchy) return;
-        var b = o.GetComponent<Button>();
-        if (b != null && Focusable(b)) found.Add(b);
-        else if (o.GetComponent<Slider>() is { } s && Focusable(s)) found.Add(s);
-        for (int i = 0; i < t.childCount; i++) Collect(t.GetChild(i));
+        buttons.Clear();
+        sliders.Clear();
+        scene.FindAll(buttons);
+        scene.FindAll(sliders);
+        // Cheap tests first: most of a race's buttons are hold-to-fire ones, never focused.
+        foreach (var b in buttons) if (Focusable(b) && Reachable(scene, b)) found.Add(b);
+        foreach (var sl in sliders) if (Focusable(sl) && Reachable(scene, sl)) found.Add(sl);
     }
 
     static bool Focusable(Component c) => c switch
