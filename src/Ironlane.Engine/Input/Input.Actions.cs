@@ -146,7 +146,7 @@ public sealed partial class Input
         for (int i = 0; i < keyTaken.Length; i++) keyTaken[i] &= held[i] || prevHeld[i];
         for (int i = 0; i < padTaken.Length; i++) padTaken[i] &= padHeld[i] || padPrev[i];
 
-        if (anyKeyDown || pointerMoved || GetMouseButtonDown(0)) deviceInUse = InputDevice.Keyboard;
+        if (anyKeyDown || pointerMoved || GetMouseButtonDown(0) || !connected) deviceInUse = InputDevice.Keyboard;
         if (anyPadDown || gamepadStick.Length() > DeviceSwitch) deviceInUse = InputDevice.Gamepad;
 
         if (GetActionDown(InputAction.FullScreen)) screen.fullScreen = !screen.fullScreen;
