@@ -160,8 +160,9 @@ public static class DialScene
     static SceneObject FocusPanel(Scene scene, SceneObject canvas)
     {
         var panel = UiKit.Backdrop(scene, canvas, "focuspanel", new Color(0f, 0f, 0f, 0.55f)).sceneObject;
-        UiKit.Text(scene, panel, "focuspanel title", "PAUSED", UiKit.Centre, new Vector2(0, 60), new Vector2(1200, 150), 120, Color.white, outline: true);
-        var hint = UiKit.Text(scene, panel, "focuspanel hint", "", UiKit.Centre, new Vector2(0, -60), new Vector2(1400, 70), 44, Color.white);
+        var card = UiKit.Panel(scene, panel, "focuspanel card", UiKit.Centre, Vector2.Zero, new Vector2(1100, 300), UiKit.Ink).sceneObject;
+        UiKit.Text(scene, card, "focuspanel title", "PAUSED", UiKit.Centre, new Vector2(0, 50), new Vector2(1000, 150), 120, Color.white, outline: true);
+        var hint = UiKit.Text(scene, card, "focuspanel hint", "", UiKit.Centre, new Vector2(0, -75), new Vector2(1040, 70), 44, Color.white);
         hint.sceneObject.AddComponent<KeyHint>(k => { k.format = "CLICK OR PRESS {Tap} TO GO ON"; k.padFormat = "PRESS {Tap} TO GO ON"; });
         panel.SetActive(false);
         return panel;
