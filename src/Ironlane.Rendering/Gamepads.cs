@@ -33,6 +33,14 @@ static class Gamepads
             d.gamepadButtons[b] = Raylib.IsGamepadButtonDown(pad, ToRaylib((PadButton)b));
     }
 
+    /// <summary>The B button went down this frame on any pad (the ad overlay reads the device itself).</summary>
+    public static bool BackPressed()
+    {
+        for (int i = 0; i < MaxPads; i++)
+            if (Raylib.IsGamepadAvailable(i) && Raylib.IsGamepadButtonPressed(i, GamepadButton.RightFaceRight)) return true;
+        return false;
+    }
+
     static float Pull(float axis) => Math.Clamp((axis + 1f) / 2f, 0f, 1f);
 
     static GamepadButton ToRaylib(PadButton b) => b switch

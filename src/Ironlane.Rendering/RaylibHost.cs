@@ -141,7 +141,12 @@ public sealed class RaylibHost : IDisposable
             swallowClick |= closedByClick;
         }
         // a key or click that closed an ad must not reach the game once it is unblocked
-        if (swallowEscape) { if (d.keys[(int)Key.Escape]) d.keys[(int)Key.Escape] = false; else swallowEscape = false; }
+        if (swallowEscape)
+        {
+            bool held = d.keys[(int)Key.Escape] || d.gamepadButtons[(int)PadButton.B];
+            d.keys[(int)Key.Escape] = d.gamepadButtons[(int)PadButton.B] = false;
+            swallowEscape = held;
+        }
         if (swallowClick) { if (d.mouseButtons[0]) d.mouseButtons[0] = false; else swallowClick = false; }
     }
 
