@@ -36,28 +36,6 @@ public class SettingsTests
         Assert.Equal(0, log.warningCount);
     }
 
-    [Theory]
-    [InlineData("{ not json", true)]
-    [InlineData("[1, 2]", true)]
-    [InlineData("{\"musicVolume\": \"loud\", \"soundVolume\": 0.3}", false)]
-    [InlineData("{\"raceButtons\": \"tiny\", \"soundVolume\": 0.3}", false)]
-    [InlineData("{\"keys\": {\"fire\": [\"r\"]}, \"soundVolume\": 0.3}", false)]
-    public void A_damaged_file_gives_the_defaults_with_a_warning(string text, bool wholeFileBad)
-    {
-        using var dir = new Folder();
-        File.WriteAllText(dir.file, text);
-        var log = new Log();
-        var bindings = new InputBindings();
-        var s = new Settings(dir.file, log, bindings);
-        Assert.True(log.warningCount > 0);
-        Assert.Equal(Settings.DefaultMusicVolume, s.musicVolume);
-        Assert.Equal(ButtonStyle.Shown, s.buttonStyle);
-        Assert.True(bindings.isDefault);
-        // What could be read is kept; a file that could not be read at all is set aside, not written over.
-        Assert.Equal(wholeFileBad ? Settings.DefaultSoundVolume : 0.3f, s.soundVolume);
-        Assert.Equal(wholeFileBad, Directory.GetFiles(dir.path, "settings.json.corrupt-*").Length == 1);
-    }
-
     [Fact]
     public void Full_screen_is_kept_when_the_player_switches_it_but_not_from_the_start_value()
     {

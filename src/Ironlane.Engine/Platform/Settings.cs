@@ -21,6 +21,7 @@ public sealed class Settings
     readonly string? file;
     readonly Log log;
     readonly InputBindings bindings;
+    readonly IFileSystem? fs;
     float music = DefaultMusicVolume, sound = DefaultSoundVolume;
     bool titleMusicOn = true, full, toggle, colourBlindOn;
     ButtonStyle style;
@@ -31,11 +32,12 @@ public sealed class Settings
     /// <summary>Settings kept in memory only (tests, runs without a config folder).</summary>
     public Settings(Log log, InputBindings bindings) : this(null, log, bindings) { }
 
-    public Settings(string? file, Log log, InputBindings bindings)
+    public Settings(string? file, Log log, InputBindings bindings, IFileSystem? fileSystem = null)
     {
         this.file = file;
         this.log = log;
         this.bindings = bindings;
+        fs = fileSystem;
         if (file != null) Load();
         savedBindings = bindings.version;
     }
@@ -86,7 +88,7 @@ public sealed class Settings
         if (!dirty) return true;
         if (file == null) { dirty = false; savedBindings = bindings.version; return true; }
         var bytes = JsonSerializer.SerializeToUtf8Bytes(ToJson(), new JsonSerializerOptions { WriteIndented = true });
-        if (!AtomicFile.TryWrite(file, bytes, out var error))
+        if (!AtomicFile.TryWrite(file, bytes, out var error, fs))
         {
             log.Warn($"settings: cannot write '{file}' ({error}); the previous file is kept");
             return false;
@@ -127,7 +129,7 @@ public sealed class Settings
     void Load()
     {
         if (file == null) return;
-        AtomicFile.RemoveLeftover(file);
+        AtomicFile.RemoveLeftover(file, fs);
         if (!File.Exists(file)) return;
         JsonObject? root = null;
         try { root = JsonNode.Parse(File.ReadAllBytes(file), documentOptions: new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true }) as JsonObject; }
