@@ -58,6 +58,10 @@ public sealed class RaylibHost : IDisposable
     public int lastDrawCalls => sceneRenderer?.drawCalls ?? 0;
     public int lastTriangles => sceneRenderer?.triangles ?? 0;
     public bool isOpen => open;
+    /// <summary>The developer overlay (F3) and the notice line, drawn over everything else.</summary>
+    public InspectorOverlay inspector { get; } = new();
+    /// <summary>Seconds on the window's clock, for notices that time out.</summary>
+    public double now => clock.Elapsed.TotalSeconds;
 
     /// <summary>True when a display is named and its X server answers.</summary>
     public static bool DisplayAvailable() => DisplayProbe.Named() && DisplayProbe.CanOpen();
@@ -150,6 +154,13 @@ public sealed class RaylibHost : IDisposable
         if (swallowClick) { if (d.mouseButtons[0]) d.mouseButtons[0] = false; else swallowClick = false; }
     }
 
+    /// <summary>A key pressed this frame on the keyboard itself, for the window's own keys (inspector, replay save).</summary>
+    public bool KeyPressed(Key key) => open && KeyMap.ToRaylib[(int)key] is var k && k != KeyboardKey.Null && Raylib.IsKeyPressed(k);
+
+    /// <summary>'[' or ']' pressed this frame: -1, +1, or 0.</summary>
+    public int BracketPressed() =>
+        !open ? 0 : Raylib.IsKeyPressed(KeyboardKey.LeftBracket) ? -1 : Raylib.IsKeyPressed(KeyboardKey.RightBracket) ? 1 : 0;
+
     void SyncScreen()
     {
         var screen = context.Screen;
@@ -198,6 +209,7 @@ public sealed class RaylibHost : IDisposable
         if (scene != null) ui!.Draw(scene, context.Screen, w, h);
         notices!.Draw(context, w, h);
         ads!.Draw(context, w, h);
+        inspector.Draw(scene, w, h, clock.Elapsed.TotalSeconds);
         Rlgl.DrawRenderBatchActive();
         double t2 = clock.Elapsed.TotalMilliseconds;
         lastSceneMs = t1 - t0;

@@ -27,7 +27,15 @@ public sealed class DisplayFactAttribute : FactAttribute
     }
 }
 
+/// <summary>Window tests take turns: a display server may reset when its last window closes.</summary>
+[CollectionDefinition(Name, DisableParallelization = true)]
+public sealed class WindowCollection
+{
+    public const string Name = "window";
+}
+
 /// <summary>The real window, drawn by the real renderer.</summary>
+[Collection(WindowCollection.Name)]
 public class WindowSmokeTests
 {
     [DisplayFact]

@@ -9,6 +9,8 @@ public sealed class GameContextOptions
     /// <summary>settings.json: what the player sets; null keeps the settings in memory only.</summary>
     public string? settingsFile;
     public bool logToStderr;
+    /// <summary>The store lives in memory only, even with a data folder (replays never touch the player's saves).</summary>
+    public bool memoryStore;
     public IAudioOutput? audio;
     /// <summary>Where the store and the log write; tests hand in one that fails like a full disk.</summary>
     public IFileSystem? fileSystem;
@@ -25,7 +27,7 @@ public sealed class GameContext : IDisposable
         Log.FileFailed += _ => Notices.Show("The game's log cannot be written: is the disk full?");
         if (options.dataDir != null) Log.OpenFile(Path.Combine(options.dataDir, "debug.log"));
         Config = Config.Load(options.configFile, Log);
-        Prefs = new Prefs(options.dataDir, Log, Notices, options.fileSystem);
+        Prefs = new Prefs(options.memoryStore ? null : options.dataDir, Log, Notices, options.fileSystem);
         Random = new Rng(options.seed);
         VisualRandom = Random.Derive(7919);
         Screen = new Screen();
