@@ -80,6 +80,7 @@ public sealed class GameApp
         if (replayed == null) fullscreen |= context.Settings.fullScreen;
         context.Screen.fullScreen = fullscreen;
         replayed?.RestoreStore(context.Prefs);
+        if (replayed?.player != null) context.Settings.Apply(replayed.player);
         if (!window)
         {
             // A run without a window never starts a browser; the address is still recorded and logged.

@@ -156,4 +156,25 @@ public class ControlsSmokeTests
         int before = Gold(dir["play.png"]), after = Gold(dir["settings.png"]);
         Assert.True(before < 10 && after > 60, $"gold pixels above SETTINGS: {before} with the focus on PLAY, {after} with it on SETTINGS");
     }
+
+    [Fact]
+    public void A_run_played_with_the_gamepad_toggle_fire_and_its_own_keys_replays_to_the_same_end()
+    {
+        using var dir = new TempDir();
+        string recorded = dir["config-a"];
+        Directory.CreateDirectory(Path.Combine(recorded, "ironlane"));
+        File.WriteAllText(Path.Combine(recorded, "ironlane", "settings.json"), """{"toggleFire": true, "keys": {"fire": ["g"]}}""");
+        File.WriteAllLines(dir["play.auto"], [
+            "0.5 key g", "1 pad x down", "1.2 pad x up", "2 pad stick 0.7", "3 pad stick 0", "3.5 pad dpadleft down", "4 pad dpadleft up",
+            "5 focus off", "6 focus on", "6.5 key enter", "8 quit"]);
+        var r = AppProcess.Run(["--headless", "--scene", "4", "--seed", "3", "--data-dir", dir["a"], "--autoplay", dir["play.auto"],
+            "--record", dir["a.ilreplay"]], TimeSpan.FromMinutes(2), configHome: recorded);
+        Assert.True(r.exitCode == 0, r.ToString());
+
+        // Played back where the player's settings are the defaults: the replay brings its own.
+        var p = AppProcess.Run(["--replay", dir["a.ilreplay"], "--data-dir", dir["b"]], TimeSpan.FromMinutes(2), configHome: dir["config-b"]);
+        Assert.True(p.exitCode == 0, p.ToString());
+        Assert.Contains("the end state matched", p.stdout);
+        Assert.False(File.Exists(Path.Combine(dir["config-b"], "ironlane", "settings.json")));
+    }
 }

@@ -112,6 +112,36 @@ public sealed partial class Input
         return false;
     }
 
+    // ----- replays -----
+
+    /// <summary>The gamepad and the focus as the next frame reads them, the scripted ones merged in.</summary>
+    void CapturePad(ref FrameInput into)
+    {
+        into.padConnected = gamepadConnected;
+        into.pad = stickScripted ? scriptedStick : device.gamepadConnected ? device.gamepadLeftStick : Vector2.Zero;
+        uint bits = 0;
+        for (int i = 1; i < PadButtons.DeviceCount; i++)
+            if (device.gamepadButtons[i] || padInjected[i]) bits |= 1u << i;
+        into.padButtons = bits;
+        into.leftTrigger = device.gamepadLeftTrigger;
+        into.rightTrigger = device.gamepadRightTrigger;
+        into.unfocused = !(focusOverride ?? device.windowFocused);
+    }
+
+    /// <summary>Puts a recorded frame's gamepad and focus in place of the devices and the scripts.</summary>
+    void ApplyPad(in FrameInput from)
+    {
+        Array.Clear(padInjected);
+        padScripted = stickScripted = false;
+        focusOverride = null;
+        device.gamepadConnected = from.padConnected;
+        device.gamepadLeftStick = from.pad;
+        for (int i = 1; i < PadButtons.DeviceCount; i++) device.gamepadButtons[i] = (from.padButtons & (1u << i)) != 0;
+        device.gamepadLeftTrigger = from.leftTrigger;
+        device.gamepadRightTrigger = from.rightTrigger;
+        device.windowFocused = !from.unfocused;
+    }
+
     // ----- the frame -----
 
     /// <summary>This frame's unscaled time, for key repeat.</summary>

@@ -24,8 +24,7 @@ public sealed partial class Input
         for (int b = 0; b < 3; b++)
             if (device.mouseButtons[b] || (b == 0 && injectedPointerDown)) buttons |= (byte)(1 << b);
         into.buttons = buttons;
-        into.padConnected = device.gamepadConnected;
-        into.pad = device.gamepadLeftStick;
+        CapturePad(ref into);
         into.tilt = tiltOverride ?? float.NaN;
         into.screenWidth = screen.width;
         into.screenHeight = screen.height;
@@ -41,8 +40,7 @@ public sealed partial class Input
         device.mousePosition = from.pointer;
         device.mouseDelta = from.pointerDelta;
         for (int b = 0; b < 3; b++) device.mouseButtons[b] = (from.buttons & (1 << b)) != 0;
-        device.gamepadConnected = from.padConnected;
-        device.gamepadLeftStick = from.pad;
+        ApplyPad(from);
         tiltOverride = float.IsNaN(from.tilt) ? null : from.tilt;
         if (from.screenWidth > 0) screen.width = from.screenWidth;
         if (from.screenHeight > 0) screen.height = from.screenHeight;

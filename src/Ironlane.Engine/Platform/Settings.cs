@@ -139,6 +139,21 @@ public sealed class Settings
             SetAside("it is not a settings object");
             return;
         }
+        var bad = Read(root);
+        if (bad.Count > 0) log.Warn($"settings: '{file}': {string.Join(", ", bad)} could not be read; using the defaults for them");
+    }
+
+    /// <summary>Takes the values of a settings object (a replay's) for this run, without writing them anywhere.</summary>
+    public void Apply(JsonObject values)
+    {
+        var bad = Read(values);
+        if (bad.Count > 0) log.Warn($"settings: {string.Join(", ", bad)} could not be read; using the defaults for them");
+        dirty = false;
+        savedBindings = bindings.version;
+    }
+
+    List<string> Read(JsonObject root)
+    {
         var bad = new List<string>();
         music = ReadVolume(root, "musicVolume", DefaultMusicVolume, bad);
         sound = ReadVolume(root, "soundVolume", DefaultSoundVolume, bad);
@@ -148,7 +163,7 @@ public sealed class Settings
         colourBlindOn = ReadBool(root, "colourBlind", false, bad);
         style = ReadStyle(root, bad);
         ReadKeys(root, bad);
-        if (bad.Count > 0) log.Warn($"settings: '{file}': {string.Join(", ", bad)} could not be read; using the defaults for them");
+        return bad;
     }
 
     void SetAside(string why)
