@@ -86,6 +86,7 @@ public sealed class RaylibHost : IDisposable
             context.Log.Warn($"window: raylib could not be loaded: {e.Message}");
             return false;
         }
+        finally { DisplayProbe.Release(); }
         open = true;
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetTargetFPS(0); // the host paces frames itself, so drawing time can be measured apart from the wait
@@ -97,6 +98,8 @@ public sealed class RaylibHost : IDisposable
         ads = new AdOverlay(ui);
         notices = new NoticeOverlay(ui);
         context.Log.Info($"window: {Raylib.GetScreenWidth()}x{Raylib.GetScreenHeight()}, font {ui.fontSource}");
+        if (!MouseButtonEvents.TryInstall(out string why))
+            context.Log.Warn($"window: mouse buttons are polled once a frame ({why}); a click shorter than a frame may be missed");
         if (options.fullscreen) context.Screen.fullScreen = true;
         SyncScreen();
         paceMark = clock.Elapsed.TotalSeconds;
@@ -135,6 +138,7 @@ public sealed class RaylibHost : IDisposable
         if (mousePolls < SettlePolls) mousePolls++;
         d.mouseDelta = new Vector2(md.X, -md.Y);
         for (int b = 0; b < 3; b++) d.mouseButtons[b] = Raylib.IsMouseButtonDown((MouseButton)b);
+        MouseButtonEvents.TakeInto(d.mousePresses, d.mouseReleases);
         Gamepads.Poll(d);
         d.windowFocused = Raylib.IsWindowFocused();
 
@@ -151,7 +155,12 @@ public sealed class RaylibHost : IDisposable
             d.keys[(int)Key.Escape] = d.gamepadButtons[(int)PadButton.B] = false;
             swallowEscape = held;
         }
-        if (swallowClick) { if (d.mouseButtons[0]) d.mouseButtons[0] = false; else swallowClick = false; }
+        if (swallowClick)
+        {
+            if (!d.mouseButtons[0]) swallowClick = false;
+            d.mouseButtons[0] = false;
+            d.mousePresses[0] = d.mouseReleases[0] = 0;
+        }
     }
 
     /// <summary>A key pressed this frame on the keyboard itself, for the window's own keys (inspector, replay save).</summary>

@@ -145,13 +145,6 @@ public sealed class GameApp
         }
 
         recording?.Finish();
-        if (!context.Prefs.Save())
-        {
-            // the progress of this run is lost unless the player hears of it
-            Console.Error.WriteLine($"ironlane: the progress could not be saved to '{context.Prefs.filePath}': {Log.Escape(context.Prefs.lastError ?? "")}");
-            exitCode = ExitFailure;
-        }
-        context.Settings.Save();
         if (options.screenshot != null)
         {
             if (host == null) log.Info($"screenshot {options.screenshot}: headless, nothing to capture");
@@ -166,6 +159,15 @@ public sealed class GameApp
                 exitCode = ExitFailure;
             }
         }
+        // Every way out ends here: the scene's disable and destroy steps run (after the report, which pictures
+        // the running scene), then the store is saved.
+        if (!loop.Shutdown())
+        {
+            // the progress of this run is lost unless the player hears of it
+            Console.Error.WriteLine($"ironlane: the progress could not be saved to '{context.Prefs.filePath}': {Log.Escape(context.Prefs.lastError ?? "")}");
+            exitCode = ExitFailure;
+        }
+        context.Settings.Save();
         log.Info($"ironlane: quit after {stats.frames} frames");
         return exitCode;
     }

@@ -7,6 +7,12 @@ public sealed class DeviceState
 {
     public readonly bool[] keys = new bool[(int)Key.Count];
     public readonly bool[] mouseButtons = new bool[3];
+    /// <summary>
+    /// Presses and releases of each button the window saw since the last frame, from its own button events; the
+    /// input takes (and zeroes) them each frame. They let a click that began and ended between two polls count.
+    /// </summary>
+    public readonly int[] mousePresses = new int[3];
+    public readonly int[] mouseReleases = new int[3];
     /// <summary>Window pixels, origin at the bottom-left.</summary>
     public Vector2 mousePosition;
     public Vector2 mouseDelta;
@@ -33,6 +39,9 @@ public sealed partial class Input
     readonly bool[] latched = new bool[(int)Key.Count];
     readonly bool[] mouseHeld = new bool[3];
     readonly bool[] mousePrev = new bool[3];
+    // Button changes still to be shown, one a frame; they alternate, so a count says it all.
+    readonly int[] mouseChanges = new int[3];
+    const int MaxMouseChanges = 8;
     readonly Screen screen;
     float tiltEmulated;
     bool injectedPointerDown;
@@ -123,6 +132,39 @@ public sealed partial class Input
         tiltEmulated = 0f;
     }
 
+    /// <summary>
+    /// Shows every press and release the window reported, each for at least one frame and in order, so a click
+    /// shorter than a frame is still a press on one frame and a release on the next. The button ends where the
+    /// window's polled state is.
+    /// </summary>
+    void SampleButton(int b)
+    {
+        bool shown = NextButton(b, out int left);
+        device.mousePresses[b] = device.mouseReleases[b] = 0;
+        if (blocked) { mouseHeld[b] = false; mouseChanges[b] = 0; return; }
+        mouseHeld[b] = shown;
+        mouseChanges[b] = left;
+    }
+
+    /// <summary>The button as the next frame shows it (unless an ad blocks it), and the changes left for later frames.</summary>
+    bool NextButton(int b, out int left)
+    {
+        bool state = device.mouseButtons[b] || (b == 0 && injectedPointerDown);
+        int changes = mouseChanges[b] + device.mousePresses[b] + device.mouseReleases[b];
+        // A state change without events (scripts, tests) is one change; an odd count ends on the other state.
+        if ((changes % 2 == 1) != (state != mouseHeld[b])) changes++;
+        // Far behind (a long stall): keep the last whole clicks only.
+        while (changes > MaxMouseChanges) changes -= 2;
+        bool shown = mouseHeld[b];
+        if (changes > 0)
+        {
+            shown = !shown;
+            changes--;
+        }
+        left = changes;
+        return shown;
+    }
+
     internal void BeginFrame(float unscaledDelta)
     {
         Array.Copy(held, prevHeld, held.Length);
@@ -136,8 +178,7 @@ public sealed partial class Input
 
         mousePosition = injectedPointer is { } p ? screen.CanvasToScreen(p) : device.mousePosition;
         mouseDelta = blocked ? Vector2.Zero : device.mouseDelta;
-        for (int b = 0; b < 3; b++)
-            mouseHeld[b] = !blocked && (device.mouseButtons[b] || (b == 0 && injectedPointerDown));
+        for (int b = 0; b < 3; b++) SampleButton(b);
 
         SampleActions(unscaledDelta);
 

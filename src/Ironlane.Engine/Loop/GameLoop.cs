@@ -28,6 +28,17 @@ public sealed class GameLoop
 
     public void Start(int sceneIndex) => context.Scenes.Activate(sceneIndex);
 
+    /// <summary>
+    /// Ends the run, by whatever way the player quit: the active scene's objects go through their disable and
+    /// destroy steps (what components store there is kept), then the store is saved. No frame runs after it.
+    /// False when the save failed.
+    /// </summary>
+    public bool Shutdown()
+    {
+        context.Scenes.UnloadActive();
+        return context.Prefs.Save();
+    }
+
     public void Frame(float rawDelta)
     {
         var scene = context.Scenes.activeScene ?? throw new InvalidOperationException("start a scene first");

@@ -41,8 +41,6 @@ public sealed class FocusNavigator
     /// <summary>While set, navigation leaves every key alone: a screen is catching a key of its own.</summary>
     public bool paused { get; set; }
 
-    public void Focus(Component? c) => current = c;
-
     internal void Reset()
     {
         current = null;
