@@ -6,7 +6,7 @@ namespace Ironlane.Game.Tests;
 /// <summary>Starts a shipped scene headless, with a fresh in-memory store unless one is given.</summary>
 public static class GameSim
 {
-    public static Simulation Start(int sceneIndex, int seed = 1, Action<Prefs>? seedStore = null)
+    public static Simulation Start(int sceneIndex, int seed = 1, Action<Prefs>? seedStore = null, Action<Settings>? settings = null)
     {
         GameStatics.Reset();
         var sim = new Simulation(GameScenes.Create(), 0, new GameContextOptions { seed = seed });
@@ -14,6 +14,7 @@ public static class GameSim
         {
             seedStore(sim.Prefs);
         }
+        settings?.Invoke(sim.Context.Settings);
         sim.Context.Scenes.LoadScene(sceneIndex);
         sim.Step(0f);
         return sim;

@@ -180,6 +180,37 @@ public class AutoplayRunnerTests
     }
 
     [Fact]
+    public void A_key_step_is_a_press_and_a_release_over_two_frames_and_a_repeat_is_seen_as_a_second_press()
+    {
+        using var f = new Fixture();
+        f.Load(false, "0 key g", "0.05 key g", "0.05 key g");
+        int downs = 0, ups = 0;
+        for (int i = 0; i < 12; i++)
+        {
+            f.Frames(1);
+            if (f.sim.Input.GetKeyDown(Key.G)) downs++;
+            if (f.sim.Input.GetKeyUp(Key.G)) ups++;
+        }
+        Assert.Equal((3, 3), (downs, ups));
+    }
+
+    [Fact]
+    public void Focus_and_pad_steps_act_as_the_window_and_a_gamepad_would()
+    {
+        using var f = new Fixture();
+        f.Load(false, "0 focus off", "0 pad start down", "0 pad stick -0.8", "0.5 focus on", "0.5 pad start up", "0.5 pad stick 0");
+        f.Frames(2);
+        var input = f.sim.Input;
+        Assert.False(input.focused);
+        Assert.True(input.GetAction(InputAction.Pause));
+        Assert.Equal(InputDevice.Gamepad, input.deviceInUse);
+        Assert.True(input.GetAction(InputAction.NavLeft));
+        f.Frames(40);
+        Assert.True(input.focused);
+        Assert.False(input.GetAction(InputAction.Pause) || input.GetAction(InputAction.NavLeft));
+    }
+
+    [Fact]
     public void Screenshot_is_queued_with_a_window_and_logged_without_one()
     {
         using (var f = new Fixture())

@@ -20,6 +20,11 @@ public class AutoplayScriptTests
             "3 tilt -0.75",
             "3.1 tilt off",
             "4 screenshot shots/a b.png",
+            "4.1 key enter",
+            "4.2 focus off",
+            "4.3 pad start down",
+            "4.4 pad stick -0.5",
+            "4.5 pad stick 2 0.25",
             "5 quit",
         ]);
         Assert.Empty(s.errors);
@@ -34,6 +39,11 @@ public class AutoplayScriptTests
             a => Assert.Equal((AutoplayAction.Tilt, -0.75f), (a.action, a.x)),
             a => Assert.True(a.action == AutoplayAction.Tilt && float.IsNaN(a.x)),
             a => Assert.Equal((AutoplayAction.Screenshot, "shots/a b.png"), (a.action, a.text)),
+            a => Assert.Equal((AutoplayAction.Key, Key.Enter), (a.action, a.key)),
+            a => Assert.Equal((AutoplayAction.Focus, false), (a.action, a.on)),
+            a => Assert.Equal((AutoplayAction.Pad, PadButton.Start, true), (a.action, a.pad, a.on)),
+            a => Assert.Equal((AutoplayAction.PadStick, -0.5f, 0f), (a.action, a.x, a.y)),
+            a => Assert.Equal((AutoplayAction.PadStick, 1f, 0.25f), (a.action, a.x, a.y)),
             a => Assert.Equal(AutoplayAction.Quit, a.action));
     }
 
@@ -59,6 +69,15 @@ public class AutoplayScriptTests
     [InlineData("every 0 tap play")]
     [InlineData("every 1 every 2 tap play")]
     [InlineData("every 1 jump")]
+    [InlineData("1 key")]
+    [InlineData("1 key nokey")]
+    [InlineData("1 focus")]
+    [InlineData("1 focus maybe")]
+    [InlineData("1 pad a")]
+    [InlineData("1 pad z down")]
+    [InlineData("1 pad a sideways")]
+    [InlineData("1 pad stick")]
+    [InlineData("1 pad stick far")]
     public void A_line_that_cannot_be_read_is_an_error_with_its_number(string line)
     {
         var s = AutoplayScript.Parse(["1 quit", line]);

@@ -89,6 +89,7 @@ public sealed class GameLoop
         context.Scenes.TickBackground(time.unscaledDeltaTime);
         context.Scenes.ApplyPending();
         context.Prefs.Tick(time.unscaledTimeD);
+        context.Settings.Tick(context.Screen, time.unscaledTimeD);
         recorder?.EndFrame(context);
     }
 

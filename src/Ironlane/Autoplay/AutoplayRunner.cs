@@ -18,6 +18,8 @@ public sealed class AutoplayRunner
     readonly GameContext context;
     readonly bool canCapture;
     readonly Queue<Vector2> pointerTaps = new();
+    // Keys of "key" steps: down on one frame, let go before the next.
+    readonly List<Key> keyTaps = new(), released = new(), deferred = new();
     // Buttons pressed by steps of this same moment: their press is queued, not yet done.
     readonly HashSet<string> downQueued = new(StringComparer.Ordinal);
     int next;
@@ -39,12 +41,22 @@ public sealed class AutoplayRunner
 
     public int misses { get; private set; }
     /// <summary>Every step done once has been done; repeated steps go on for the whole run.</summary>
-    public bool finished => next >= once.Count && pointerPhase == 0 && pointerTaps.Count == 0;
+    public bool finished => next >= once.Count && pointerPhase == 0 && pointerTaps.Count == 0 && keyTaps.Count == 0 && deferred.Count == 0;
 
     /// <summary>Does the steps due by this time; call it before the frame runs so the frame sees them.</summary>
     public void BeforeFrame(double seconds)
     {
         AdvancePointer();
+        released.Clear();
+        foreach (var k in keyTaps) { context.Input.Release(k); released.Add(k); }
+        keyTaps.Clear();
+        // A key tapped again straight away goes down a frame later, so the game sees it let go in between.
+        for (int i = 0; i < deferred.Count; i++)
+        {
+            if (released.Contains(deferred[i]) || keyTaps.Contains(deferred[i])) continue;
+            TapKey(deferred[i]);
+            deferred.RemoveAt(i--);
+        }
         downQueued.Clear();
         while (next < once.Count && once[next].seconds <= seconds + 1e-9)
         {
@@ -130,11 +142,30 @@ public sealed class AutoplayRunner
                 if (canCapture) context.Screen.CaptureScreenshot(step.text);
                 else context.Log.Info($"autoplay line {step.line}: screenshot {step.text}: headless, nothing to capture");
                 break;
+            case AutoplayAction.Key:
+                if (released.Contains(step.key) || keyTaps.Contains(step.key)) deferred.Add(step.key);
+                else TapKey(step.key);
+                break;
+            case AutoplayAction.Focus:
+                context.Input.SetFocus(step.on);
+                break;
+            case AutoplayAction.Pad:
+                context.Input.SetPadButton(step.pad, step.on);
+                break;
+            case AutoplayAction.PadStick:
+                context.Input.SetPadStick(new Vector2(step.x, step.y));
+                break;
             case AutoplayAction.Quit:
                 context.App.Quit();
                 break;
         }
         return null;
+    }
+
+    void TapKey(Key k)
+    {
+        context.Input.Press(k);
+        keyTaps.Add(k);
     }
 
     Button? VisibleButton(string name)

@@ -3,7 +3,7 @@ using Ironlane.Engine;
 
 namespace Ironlane;
 
-public enum AutoplayAction { Press, Release, Tap, Down, Up, TapCentre, TapAt, Tilt, Screenshot, Quit }
+public enum AutoplayAction { Press, Release, Tap, Down, Up, TapCentre, TapAt, Tilt, Screenshot, Quit, Key, Focus, Pad, PadStick }
 
 /// <summary>
 /// One step of a script: at <see cref="seconds"/> on the unscaled clock, do <see cref="action"/>; a step with a
@@ -14,9 +14,13 @@ public sealed record AutoplayStep(int line, double seconds, AutoplayAction actio
     /// <summary>Seconds between repeats of an <c>every</c> step; 0 for a step done once.</summary>
     public double period { get; init; }
     public Key key { get; init; }
+    /// <summary>The gamepad button of pad; its state (down) is <see cref="on"/>.</summary>
+    public PadButton pad { get; init; }
+    /// <summary>pad: down; focus: on.</summary>
+    public bool on { get; init; }
     /// <summary>Object name (tap, down, up) or file (screenshot).</summary>
     public string text { get; init; } = "";
-    /// <summary>Reference pixels for tapat; x is also the g of tilt (NaN hands the tilt back to the player).</summary>
+    /// <summary>Reference pixels for tapat; x is also the g of tilt (NaN hands the tilt back to the player) and, with y, the pad's stick.</summary>
     public float x { get; init; }
     public float y { get; init; }
 }
@@ -127,6 +131,33 @@ public sealed class AutoplayScript
             case "screenshot":
                 if (args == 0) { error = "screenshot needs a file"; return false; }
                 step = new AutoplayStep(n, seconds, AutoplayAction.Screenshot) { text = rest };
+                break;
+            case "key":
+                if (args != 1 || !KeyNames.TryParse(parts[2], out var tapped)) { error = args == 1 ? $"unknown key '{parts[2]}'" : "key needs one key"; return false; }
+                step = new AutoplayStep(n, seconds, AutoplayAction.Key) { key = tapped };
+                break;
+            case "focus":
+                if (args != 1 || parts[2].ToLowerInvariant() is not ("on" or "off")) { error = "focus needs 'on' or 'off'"; return false; }
+                step = new AutoplayStep(n, seconds, AutoplayAction.Focus) { on = parts[2].Equals("on", StringComparison.OrdinalIgnoreCase) };
+                break;
+            case "pad" when args >= 1 && parts[2].Equals("stick", StringComparison.OrdinalIgnoreCase):
+            {
+                float sy = 0;
+                if (args is < 2 or > 3 || !TryFloat(parts[3], out float sx) || args == 3 && !TryFloat(parts[4], out sy))
+                {
+                    error = "pad stick needs x (and optionally y), -1 .. 1";
+                    return false;
+                }
+                step = new AutoplayStep(n, seconds, AutoplayAction.PadStick) { x = Math.Clamp(sx, -1f, 1f), y = Math.Clamp(sy, -1f, 1f) };
+                break;
+            }
+            case "pad":
+                if (args != 2 || !PadButtons.TryParse(parts[2], out var button) || parts[3].ToLowerInvariant() is not ("down" or "up"))
+                {
+                    error = args == 2 && !PadButtons.TryParse(parts[2], out _) ? $"unknown gamepad button '{parts[2]}'" : "pad needs a button and 'down' or 'up' (or 'stick <x>')";
+                    return false;
+                }
+                step = new AutoplayStep(n, seconds, AutoplayAction.Pad) { pad = button, on = parts[3].Equals("down", StringComparison.OrdinalIgnoreCase) };
                 break;
             case "quit":
                 if (args != 0) { error = "quit takes no arguments"; return false; }

@@ -104,7 +104,7 @@ public static class BattleForces
             e.firepoint = muzzle;
             e.muzzleflash = Effects.MuzzleFlash;
             e.bulletline = EnemyTracer;
-            e.hitparticle = Effects.HitSparks;
+            e.hitparticle = RacePalette.For(scene).enemyHits;
         });
         return o;
     });
