@@ -67,6 +67,8 @@ public sealed class GameApp
             dataDir = dataDir,
             memoryStore = replayed != null,
             configFile = DataFolders.ConfigFile(Environment.GetEnvironmentVariable),
+            // A replay plays with the settings it was recorded with and leaves the player's own file alone.
+            settingsFile = replayed != null ? null : DataFolders.SettingsFile(Environment.GetEnvironmentVariable),
             logToStderr = options.log,
             audio = audio,
         });
@@ -74,8 +76,11 @@ public sealed class GameApp
         if (window && audio == null) log.Info("no sound: no audio device could be opened, the game plays silent");
         context.Screen.width = width;
         context.Screen.height = height;
+        // --fullscreen is for this run; the saved setting is the player's own choice (a replay keeps its own).
+        if (replayed == null) fullscreen |= context.Settings.fullScreen;
         context.Screen.fullScreen = fullscreen;
         replayed?.RestoreStore(context.Prefs);
+        if (replayed?.player != null) context.Settings.Apply(replayed.player);
         if (!window)
         {
             // A run without a window never starts a browser; the address is still recorded and logged.
@@ -140,12 +145,6 @@ public sealed class GameApp
         }
 
         recording?.Finish();
-        if (!context.Prefs.Save())
-        {
-            // the progress of this run is lost unless the player hears of it
-            Console.Error.WriteLine($"ironlane: the progress could not be saved to '{context.Prefs.filePath}': {Log.Escape(context.Prefs.lastError ?? "")}");
-            exitCode = ExitFailure;
-        }
         if (options.screenshot != null)
         {
             if (host == null) log.Info($"screenshot {options.screenshot}: headless, nothing to capture");
@@ -160,6 +159,15 @@ public sealed class GameApp
                 exitCode = ExitFailure;
             }
         }
+        // Every way out ends here: the scene's disable and destroy steps run (after the report, which pictures
+        // the running scene), then the store is saved.
+        if (!loop.Shutdown())
+        {
+            // the progress of this run is lost unless the player hears of it
+            Console.Error.WriteLine($"ironlane: the progress could not be saved to '{context.Prefs.filePath}': {Log.Escape(context.Prefs.lastError ?? "")}");
+            exitCode = ExitFailure;
+        }
+        context.Settings.Save();
         log.Info($"ironlane: quit after {stats.frames} frames");
         return exitCode;
     }

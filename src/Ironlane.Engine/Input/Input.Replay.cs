@@ -20,12 +20,12 @@ public sealed partial class Input
         into.keys = bits;
         into.pointer = injectedPointer is { } p ? screen.CanvasToScreen(p) : device.mousePosition;
         into.pointerDelta = device.mouseDelta;
+        // The buttons as the frame will show them, short clicks the window counted included.
         byte buttons = 0;
         for (int b = 0; b < 3; b++)
-            if (device.mouseButtons[b] || (b == 0 && injectedPointerDown)) buttons |= (byte)(1 << b);
+            if (NextButton(b, out _)) buttons |= (byte)(1 << b);
         into.buttons = buttons;
-        into.padConnected = device.gamepadConnected;
-        into.pad = device.gamepadLeftStick;
+        CapturePad(ref into);
         into.tilt = tiltOverride ?? float.NaN;
         into.screenWidth = screen.width;
         into.screenHeight = screen.height;
@@ -41,8 +41,10 @@ public sealed partial class Input
         device.mousePosition = from.pointer;
         device.mouseDelta = from.pointerDelta;
         for (int b = 0; b < 3; b++) device.mouseButtons[b] = (from.buttons & (1 << b)) != 0;
-        device.gamepadConnected = from.padConnected;
-        device.gamepadLeftStick = from.pad;
+        // The recorded buttons already hold every click the window counted.
+        Array.Clear(device.mousePresses);
+        Array.Clear(device.mouseReleases);
+        ApplyPad(from);
         tiltOverride = float.IsNaN(from.tilt) ? null : from.tilt;
         if (from.screenWidth > 0) screen.width = from.screenWidth;
         if (from.screenHeight > 0) screen.height = from.screenHeight;
