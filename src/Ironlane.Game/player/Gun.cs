@@ -51,6 +51,7 @@ public sealed class Gun : Component
     public void Fire()
     {
         if (!firepoint.Exists()) return;
+        context.Stats.Count("shots");
         var muzzle = firepoint!.transform;
         var from = muzzle.position;
         if (muzzleflash != null) Instantiate(muzzleflash, from, muzzle.rotation);
@@ -66,7 +67,7 @@ public sealed class Gun : Component
             var fx = Instantiate(hitparticle, hit.point, Quaternion.Identity);
             fx.transform.SetParent(body.transform, true);
         }
-        if (struck.tag == "enemey") body.GetComponent<EnemyCarDamageManager>()?.hit(gundamage);
+        if (struck.tag == "enemey") { context.Stats.Count("hits"); body.GetComponent<EnemyCarDamageManager>()?.hit(gundamage); }
         if (struck.tag == "player") body.GetComponent<damageplayer>()?.hiting(gundamage);
     }
 }

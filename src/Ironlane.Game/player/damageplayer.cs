@@ -87,6 +87,7 @@ public sealed class damageplayer : Component
     /// <summary>The single entry for damage to the player.</summary>
     public void hiting(float damgrte)
     {
+        context.Stats.Damage(damgrte); // for tools that measure a run; the game never reads it
         health -= damgrte;
         if (healthbar != null) healthbar.fillAmount -= damgrte / 100f;
         if (health <= 0f && !isOnce)
