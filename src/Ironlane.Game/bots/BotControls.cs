@@ -3,8 +3,8 @@ using Ironlane.Engine;
 namespace Ironlane.Game.Bots;
 
 /// <summary>
-/// The controls a bot has, the player's own: the sideways tilt, the fire and rocket keys, and the on-screen
-/// buttons by name (pressed like a tap on them).
+/// The controls a bot has, the player's own: the sideways tilt, the keys bound to fire and rockets, and the
+/// on-screen buttons by name (pressed like a tap on them).
 /// </summary>
 public sealed class BotControls
 {
@@ -15,9 +15,16 @@ public sealed class BotControls
     /// <summary>Tilts the car's steering by g, -1..1 (left..right).</summary>
     public void Steer(float g) => context.Input.tiltOverride = Math.Clamp(g, -1f, 1f);
 
-    public void Fire(bool hold) => context.Input.SetKey(Key.F, hold);
+    public void Fire(bool hold) => Hold(InputAction.Fire, hold);
 
-    public void Rockets(bool hold) => context.Input.SetKey(Key.R, hold);
+    public void Rockets(bool hold) => Hold(InputAction.Rockets, hold);
+
+    /// <summary>Holds the key the action is bound to now (F and R unless the player rebound them).</summary>
+    void Hold(InputAction action, bool hold)
+    {
+        var key = context.Input.bindings.KeyAt(action, 0);
+        if (key != Key.None) context.Input.SetKey(key, hold);
+    }
 
     /// <summary>Taps the visible, pressable button of that name; false when there is none.</summary>
     public bool Tap(string button)
