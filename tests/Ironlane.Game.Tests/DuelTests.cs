@@ -164,9 +164,14 @@ public class DuelTests
         sim.Step();
         int before = sim.Prefs.GetInt("currentLevel", 0);
         var m = Manager(sim);
-        sim.Run(10f);
-        Assert.InRange(m.playerslider!.value, 0.2f, 0.4f);
-        sim.Run(25f);
+        float length = Ironlane.Game.Scenes.Race.DuelBuilder.Tuning(Ironlane.Game.Scenes.RaceLevel.Street).length;
+        // Swerving from side to side every second, the player keeps out of the rival's line of fire to the end.
+        for (int second = 0; second < length / 80f + 4f; second++)
+        {
+            sim.Input.tiltOverride = second % 2 == 0 ? 1f : -1f;
+            sim.Run(1f);
+            if (second == 9) Assert.InRange(m.playerslider!.value, 600f / length, 900f / length); // about 80 a second once the mounts are in place
+        }
         Assert.True(sim.Log.Contains("you win"));
         Assert.True(Shown(sim, "completepanel"));
         Assert.Equal(before + 1, sim.Prefs.GetInt("currentLevel", 0));

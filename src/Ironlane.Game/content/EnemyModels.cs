@@ -38,6 +38,20 @@ public static class EnemyModels
     static readonly Lazy<Mesh>[] enemyMeshes = Enumerable.Range(0, EnemyCount)
         .Select(i => new Lazy<Mesh>(() => Build(enemies[i].body, enemies[i].paint, false, "enemycar" + i))).ToArray();
 
+    /// <summary>
+    /// The boss's jet blast: a column under each hover jet down to the road, in the boss model's own frame (it
+    /// rides 5 above the road, drawn <paramref name="scale"/> times larger). Drawn see-through; it is what the
+    /// boss's collider reaches down through, so shots that strike the blast strike the boss.
+    /// </summary>
+    public static Mesh BossThrust(float rideHeight, float scale)
+    {
+        var b = new MeshBuilder();
+        float bottom = -rideHeight / scale, top = 0.1f;
+        foreach (var w in VehicleModels.WheelPositions)
+            b.Cylinder(MeshBuilder.Place(new Vector3(w.X * 1.05f, (top + bottom) / 2, w.Z), default, new Vector3(0.34f, top - bottom, 0.34f)), Jet, 10);
+        return b.Build("bossthrust");
+    }
+
     public static Mesh RivalBody(int rival) => rivalMeshes[Math.Clamp(rival, 0, RivalCount - 1)].Value;
     public static Mesh EnemyBody(int enemy) => enemyMeshes[((enemy % EnemyCount) + EnemyCount) % EnemyCount].Value;
 

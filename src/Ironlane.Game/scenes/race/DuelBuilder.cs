@@ -24,13 +24,17 @@ public static class DuelBuilder
     /// <summary>The rival aims at the upper half of the player car, so its shots clear its own bonnet.</summary>
     public const float AimHeight = 1.6f;
 
-    /// <summary>Per duel: finish distance (road units), the rival's health.</summary>
+    /// <summary>Per duel: finish distance (road units), the rival's health. Set with the balance simulator (docs/balance.md).</summary>
     public static (float length, float health) Tuning(RaceLevel level) => level switch
     {
-        RaceLevel.Tournament => (2800f, 80f),
-        RaceLevel.Boss => (3200f, 100f),
-        _ => (2400f, 60f),
+        RaceLevel.Tournament => (2000f, 150f),
+        RaceLevel.Boss => (3500f, 200f),
+        _ => (4400f, 60f),
     };
+
+    /// <summary>How far the boss's collider reaches below its body, down through its jet blast to just above the road.</summary>
+    public const float BossReach = 4.5f;
+    public const float BossRideHeight = 5f;
 
     public sealed class Parts
     {
@@ -60,7 +64,7 @@ public static class DuelBuilder
 
         var rival = parts.rival = scene.Create("rival");
         rival.tag = "enemey";
-        rival.transform.position = RivalStart with { Y = boss ? 5f : 0f };
+        rival.transform.position = RivalStart with { Y = boss ? BossRideHeight : 0f };
         var body = rival.AddComponent<RigidBody>(b =>
         {
             b.useGravity = false;
@@ -69,10 +73,24 @@ public static class DuelBuilder
             b.constraints = RigidbodyConstraints.FreezeRotation | RigidbodyConstraints.FreezePositionY;
         });
         float scale = boss ? ModelScale * 1.15f : ModelScale;
-        rival.AddComponent<BoxCollider>(c => { c.size = new Vector3(2f, 1.6f, 4.6f) * scale; c.center = new Vector3(0, 0.8f * scale, 0); });
+        // The boss rides high, but its jet blast reaches the road: cars meet it there and the player's shots strike it.
+        float reach = boss ? BossReach : 0f;
+        rival.AddComponent<BoxCollider>(c =>
+        {
+            c.size = new Vector3(2f, 1.6f, 4.6f) * scale + new Vector3(0f, reach, 0f);
+            c.center = new Vector3(0f, 0.8f * scale - reach / 2f, 0f);
+        });
         rival.AddComponent<AudioSource>(a => { a.clip = RaceSounds.EngineHum; a.loop = true; a.playOnAwake = true; a.volume = 0.2f; });
         var model = EnemyModels.Rival(scene, rival.transform, rivalIndex, "body");
         model.transform.localScale = new Vector3(scale);
+        if (boss)
+            scene.Create("thrust", model).AddComponent<MeshRenderer>(r =>
+            {
+                r.mesh = EnemyModels.BossThrust(BossRideHeight, scale);
+                r.material.color = new Color(0.35f, 0.9f, 1f, 0.28f);
+                r.material.unlit = true;
+                r.castShadows = false;
+            });
 
         var gunObject = scene.Create("enemeygun", rival);
         gunObject.tag = "enemeygun";
