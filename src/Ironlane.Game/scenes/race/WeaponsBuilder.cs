@@ -12,6 +12,8 @@ namespace Ironlane.Game.Scenes.Race;
 /// </summary>
 public static class WeaponsBuilder
 {
+    /// <summary>The player's line of fire meets this height (the middle of a car) this far ahead.</summary>
+    public const float AimHeight = 1.1f, AimAhead = 60f;
     /// <summary>Damage of one shot by gun index: bought guns hit harder.</summary>
     public static readonly float[] GunDamage = { 2f, 3f, 4f };
     /// <summary>Muzzle of each gun model, in the model's frame, just past the barrel's end.</summary>
@@ -75,6 +77,10 @@ public static class WeaponsBuilder
                     var gun = mount.GetChild(g).GetChild(0).sceneObject;
                     var muzzle = scene.Create("muzzle", gun);
                     muzzle.transform.localPosition = new Vector3(0f, 0.02f, MuzzleZ[g % MuzzleZ.Length]);
+                    // Dipped so the line of fire crosses the middle of a car's height some way ahead, from the roof of
+                    // a tall car as from a low one; level, a tall car's shots passed over every car on the road.
+                    float above = muzzle.transform.position.Y - AimHeight;
+                    muzzle.transform.localRotation = Euler.FromEuler(MathF.Atan2(above, AimAhead) * 180f / MathF.PI, 0f, 0f);
                     float damage = GunDamage[g % GunDamage.Length];
                     gun.AddComponent<Gun>(c =>
                     {
