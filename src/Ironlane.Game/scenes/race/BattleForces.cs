@@ -14,18 +14,21 @@ namespace Ironlane.Game.Scenes.Race;
 /// </summary>
 public static class BattleForces
 {
-    /// <summary>Where traffic appears: lane marks across the road, far ahead in the haze.</summary>
+    /// <summary>Where pickups appear: three lanes across the road, far ahead in the haze.</summary>
     public static readonly float[] LaneX = { 238f, 244f, 250f };
+    /// <summary>Traffic lane marks: the first car takes any; every replacement comes in the last, the left lane,
+    /// away from the right-hand lane the traffic's weave pulls it towards.</summary>
+    public static readonly float[] TrafficLaneX = { 250f, 244f, 238f };
     public const float TrafficZ = 150f;
     /// <summary>Enemy spawner positions of groups 1 to 4 (group 4 has two).</summary>
     public static readonly Vector3[][] EnemySpawners =
     {
-        new[] { new Vector3(244f, 0f, 160f) },
+        new[] { new Vector3(233f, 0f, 160f) },
         new[] { new Vector3(238f, 0f, 175f) },
         new[] { new Vector3(250f, 0f, 190f) },
         new[] { new Vector3(240f, 0f, 205f), new Vector3(248f, 0f, 220f) },
     };
-    public const float TrafficSpeed = 0.5f, TrafficHealth = 60f, EnemyGunDamage = 0.5f, EnemyGunRate = 1f;
+    public const float TrafficSpeed = 0.3f, TrafficHealth = 30f, EnemyHealth = 40f, EnemyGunDamage = 0.5f, EnemyGunRate = 1f;
     /// <summary>Roof height of the enemy bodies in their own frame, where the gun sits.</summary>
     public const float EnemyRoof = 1.4f;
     public const float PickupZ = 170f, PickupLife = 6f;
@@ -59,8 +62,8 @@ public static class BattleForces
     {
         var group = scene.Create("vehiclepoints0");
         var lanes = scene.Create("lanesalign", group);
-        for (int i = 0; i < LaneX.Length; i++)
-            scene.Create("lane" + i, lanes).transform.position = new Vector3(LaneX[i], 0f, TrafficZ);
+        for (int i = 0; i < TrafficLaneX.Length; i++)
+            scene.Create("lane" + i, lanes).transform.position = new Vector3(TrafficLaneX[i], 0f, TrafficZ);
         group.AddComponent<Genratevehicle>(v => { v.vechile = TrafficCars; v.lanesalign = new[] { lanes }; v.behindz = TrafficGoneZ; });
         return group;
     }
@@ -84,7 +87,7 @@ public static class BattleForces
         var look = EnemyModels.EnemyCar(scene, o.transform, model, "body");
         look.transform.localScale = new Vector3(PlayerCarBuilder.ModelScale);
         var body = AddPhysics(o, sideways: false);
-        o.AddComponent<EnemyCarDamageManager>(d => { d.rg = body; d.explosion = Effects.Explosion; d.fire = Effects.WreckFire; });
+        o.AddComponent<EnemyCarDamageManager>(d => { d.rg = body; d.health = EnemyHealth; d.explosion = Effects.Explosion; d.fire = Effects.WreckFire; });
         o.AddComponent<wase>();
         o.AddComponent<AudioSource>(a => { a.clip = WeaponSounds.Explosion; a.enabled = false; a.playOnAwake = true; a.volume = 0.8f; });
 
