@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Text.Json;
 
 namespace Ironlane.Smoke.Tests;
@@ -24,19 +25,33 @@ public class ControlsSmokeTests
     static List<string> VisibleUi(JsonElement report) =>
         report.GetProperty("visibleUi").EnumerateArray().Select(e => e.GetString()!).ToList();
 
-    static readonly string[] KeyboardToAWonStreetRace =
+    static readonly string[] KeyboardToAWonStreetRace = KeyboardRace();
+
+    static string[] KeyboardRace()
     {
-        "0.3 key enter      # PLAY",
-        "7.2 key down       # CARS -> WEAPONS",
-        "7.4 key down       # -> RACE",
-        "7.6 key enter      # the race modes",
-        "8.0 key enter      # STREET RACE",
-        "9.0 press f        # fire all the way to the line",
-        "40 release f",
-        "40.5 key right     # RACE AGAIN -> MENU",
-        "41 key enter",
-        "52 quit",
-    };
+        var lines = new List<string>
+        {
+            "0.3 key enter      # PLAY",
+            "7.2 key down       # CARS -> WEAPONS",
+            "7.4 key down       # -> RACE",
+            "7.6 key enter      # the race modes",
+            "8.0 key enter      # STREET RACE",
+            "9.0 press f        # fire all the way to the line",
+        };
+        // Swerving from side to side every second keeps the car out of the rival's line of fire to the line.
+        float end = 9f + Ironlane.Game.Scenes.Race.DuelBuilder.Tuning(Ironlane.Game.Scenes.RaceLevel.Street).length / 80f + 4f;
+        for (int s = 0; 9.5f + s < end; s++)
+        {
+            string key = s % 2 == 0 ? "d" : "a";
+            lines.Add(string.Create(CultureInfo.InvariantCulture, $"{9.5f + s} press {key}"));
+            lines.Add(string.Create(CultureInfo.InvariantCulture, $"{10.4f + s} release {key}"));
+        }
+        lines.Add(string.Create(CultureInfo.InvariantCulture, $"{end} release f"));
+        lines.Add(string.Create(CultureInfo.InvariantCulture, $"{end + 0.5f} key right      # RACE AGAIN -> MENU"));
+        lines.Add(string.Create(CultureInfo.InvariantCulture, $"{end + 1f} key enter"));
+        lines.Add(string.Create(CultureInfo.InvariantCulture, $"{end + 12f} quit"));
+        return lines.ToArray();
+    }
 
     [Fact]
     public void The_keyboard_alone_plays_from_the_title_to_a_won_street_race_and_back()

@@ -40,13 +40,13 @@ public class PlayedFlowTests
             "8.5 quit",
         ]);
         Assert.Equal("0,0,0,1", Str(prefs, "carslock"));
-        Assert.Equal(5000 - 600, Int(prefs, "diamondscore"));
+        Assert.Equal(5000 - Ironlane.Game.Scenes.Menu.MenuEconomy.CarPrices[2], Int(prefs, "diamondscore"));
     }
 
     [Fact]
     public void Buying_gun_2_then_gun_1_keeps_gun_2_and_charges_once()
     {
-        var (prefs, _) = Play("""{"format": 1, "int": {"coinscore": 5000}}""", [
+        var (prefs, _) = Play("""{"format": 1, "int": {"coinscore": 20000}}""", [
             "0.1 tap play",
             "7 tap weaponsclick",
             "7.2 tap gunselectclik 2",
@@ -54,7 +54,7 @@ public class PlayedFlowTests
             "8 quit",
         ]);
         Assert.Equal(3, Int(prefs, "gunlock"));
-        Assert.Equal(5000 - 2500, Int(prefs, "coinscore"));
+        Assert.Equal(20000 - Ironlane.Game.Scenes.Menu.MenuEconomy.GunPrices[2], Int(prefs, "coinscore"));
     }
 
     [Fact]

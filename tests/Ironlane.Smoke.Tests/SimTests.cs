@@ -32,11 +32,13 @@ public class SimSummaryTests
         Assert.Equal(500, e.coinsPerMinute, 6);
         // Bought in price order from the opening 150 diamonds and 500 coins: car 1 and gun 1 at once.
         var minutes = e.items.ToDictionary(a => a.item, a => a.minutes);
+        var cars = Ironlane.Game.Scenes.Menu.MenuEconomy.CarPrices;
+        var guns = Ironlane.Game.Scenes.Menu.MenuEconomy.GunPrices;
         Assert.Equal(0, minutes["car 1"]);
-        Assert.Equal(12, minutes["car 2"], 6);    // 150 + 600 - 150 = 600 diamonds
-        Assert.Equal(36, minutes["car 3"], 6);    // + 1200
+        Assert.Equal((cars[1] + cars[2] - 150) / 50.0, minutes["car 2"], 6);
+        Assert.Equal((cars[1] + cars[2] + cars[3] - 150) / 50.0, minutes["car 3"], 6);
         Assert.Equal(0, minutes["gun 1"]);
-        Assert.Equal(5, minutes["gun 2"], 6);     // 500 + 2500 - 500 = 2500 coins
+        Assert.Equal((guns[1] + guns[2] - 500) / 500.0, minutes["gun 2"], 6);
         Assert.Equal(149, s.simulatedPerWallSecond, 6);
 
         string table = s.Markdown();

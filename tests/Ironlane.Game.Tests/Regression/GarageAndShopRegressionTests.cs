@@ -41,14 +41,14 @@ public class GarageAndShopRegressionTests
     [Fact]
     public void Buying_gun_1_after_gun_2_charged_for_gun_1_and_locked_gun_2_again()
     {
-        using var sim = GameSim.Hub(p => p.SetInt(StoredKeys.coinscore, 5000));
+        using var sim = GameSim.Hub(p => p.SetInt(StoredKeys.coinscore, 20000));
         sim.Tap("weaponsclick");
         Assert.True(sim.Tap("gunselectclik 2"));
         Assert.Equal(3, sim.Prefs.GetInt(StoredKeys.gunlock));
         sim.Tap("gunselectclik 1");
 
         Assert.Equal(3, sim.Prefs.GetInt(StoredKeys.gunlock));
-        Assert.Equal(5000 - MenuEconomy.GunPrices[2], sim.Prefs.GetInt(StoredKeys.coinscore));
+        Assert.Equal(20000 - MenuEconomy.GunPrices[2], sim.Prefs.GetInt(StoredKeys.coinscore));
         Assert.False(GunLockShown(sim, 1));
 
         Revisit(sim);

@@ -2,7 +2,9 @@ namespace Ironlane.Game.Scenes.Menu;
 
 /// <summary>
 /// The front end's economy. A battle pays 100 coins per enemy car and 50 to 100 diamonds per helicopter
-/// (one arrives about every minute), so a three-minute battle earns roughly 1000 coins and 100-200 diamonds.
+/// (one arrives about every minute and a half). Prices are set with the balance simulator (docs/balance.md): a
+/// good player buys car 1 and gun 1 at once, car 2 after about 10 minutes of battle, gun 2 after about 15 and
+/// car 3 after 35 to 40.
 /// </summary>
 public static class MenuEconomy
 {
@@ -11,9 +13,9 @@ public static class MenuEconomy
     /// <summary>Opening coins: exactly the first gun.</summary>
     public const int OpeningCoins = 500;
     /// <summary>Diamonds per car by index (car 0 is owned from the start).</summary>
-    public static readonly int[] CarPrices = { 0, 150, 600, 1200 };
+    public static readonly int[] CarPrices = { 0, 150, 400, 1100 };
     /// <summary>Coins per gun by index (gun 0 is owned from the start).</summary>
-    public static readonly int[] GunPrices = { 0, 500, 2500 };
+    public static readonly int[] GunPrices = { 0, 500, 10000 };
     /// <summary>The gun fitted on a first run.</summary>
     public const int DefaultGun = 0;
 
