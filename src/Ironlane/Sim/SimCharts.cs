@@ -99,7 +99,7 @@ public static class SimCharts
         var plot = new Plot();
         var duels = summary.groups.Where(g => g.duel).ToList();
         var labels = new List<Tick>();
-        var bots = duels.Select(g => g.bot).Distinct().ToList();
+        var bots = duels.Select(g => g.bot).Distinct().OrderBy(b => Array.IndexOf(Ironlane.Game.Bots.Bot.Names, b) is var i && i < 0 ? int.MaxValue : i).ToList();
         int pos = 0;
         foreach (var scene in SimScene.All.Where(s => s.duel))
         {
