@@ -58,10 +58,8 @@ public sealed class RaylibHost : IDisposable
     public int lastDrawCalls => sceneRenderer?.drawCalls ?? 0;
     public int lastTriangles => sceneRenderer?.triangles ?? 0;
     public bool isOpen => open;
-    /// <summary>The developer overlay (F3) and the notice line, drawn over everything else.</summary>
+    /// <summary>The developer overlay (F3), drawn over everything else.</summary>
     public InspectorOverlay inspector { get; } = new();
-    /// <summary>Seconds on the window's clock, for notices that time out.</summary>
-    public double now => clock.Elapsed.TotalSeconds;
 
     /// <summary>True when a display is named and its X server answers.</summary>
     public static bool DisplayAvailable() => DisplayProbe.Named() && DisplayProbe.CanOpen();
@@ -218,7 +216,7 @@ public sealed class RaylibHost : IDisposable
         if (scene != null) ui!.Draw(scene, context.Screen, w, h);
         notices!.Draw(context, w, h);
         ads!.Draw(context, w, h);
-        inspector.Draw(scene, w, h, clock.Elapsed.TotalSeconds);
+        inspector.Draw(scene, w, h);
         Rlgl.DrawRenderBatchActive();
         double t2 = clock.Elapsed.TotalMilliseconds;
         lastSceneMs = t1 - t0;

@@ -117,11 +117,6 @@ public sealed class GameApp
                 Console.Error.WriteLine($"ironlane: cannot write the replay '{options.record}': {e.Message}");
                 return ExitFailure;
             }
-            recording.notice = line =>
-            {
-                log.Info(line);
-                if (host != null) { host.inspector.view.notice = line; host.inspector.view.noticeUntil = host.now + 5; }
-            };
         }
         using var recordingScope = recording;
         loop.Start(startScene);
