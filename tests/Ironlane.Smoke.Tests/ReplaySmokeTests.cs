@@ -40,9 +40,9 @@ public class ReplaySmokeTests
             .Where(m => m.Success).Select(m => $"{m.Groups[1].Value} {m.Groups[2].Value}").ToList();
 
     public static AppProcess.Result Record(TempDir dir, string name, int frames, IReadOnlyDictionary<string, string>? env = null,
-        string scene = "4", string? script = null) =>
+        string scene = "4", string? script = null, params string[] more) =>
         AppProcess.Run(["--headless", "--scene", scene, "--frames", frames.ToString(), "--seed", "5", "--data-dir", dir[name + "-data"],
-            "--autoplay", script ?? Script(dir), "--record", dir[name + ".ilreplay"]], TimeSpan.FromMinutes(10), environment: env);
+            "--autoplay", script ?? Script(dir), "--record", dir[name + ".ilreplay"], .. more], TimeSpan.FromMinutes(10), environment: env);
 
     [Fact]
     public void Two_processes_play_the_same_battle_to_the_same_checksums_and_a_replay_matches_them()
