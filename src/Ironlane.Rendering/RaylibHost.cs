@@ -71,7 +71,10 @@ public sealed class RaylibHost : IDisposable
     public bool Open()
     {
         if (open) return true;
-        if (!DisplayAvailable()) return false;
+        if (!DisplayProbe.Named()) return false;
+        // held until the window has its own connection, so the server cannot reset in between
+        using var held = DisplayProbe.Hold();
+        if (held == null) return false;
         try
         {
             Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
