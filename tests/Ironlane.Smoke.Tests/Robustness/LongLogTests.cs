@@ -1,0 +1,26 @@
+namespace Ironlane.Smoke.Tests.Robustness;
+
+/// <summary>A run of many simulated minutes: skipped by a plain dotnet test, played where IRONLANE_LONG=1 (CI does).</summary>
+public sealed class LongFactAttribute : FactAttribute
+{
+    public LongFactAttribute()
+    {
+        if (Environment.GetEnvironmentVariable("IRONLANE_LONG") != "1") Skip = "a long run: set IRONLANE_LONG=1 to play it (CI does)";
+    }
+}
+
+public class LongLogTests
+{
+    [LongFact]
+    [Trait("Category", "Long")]
+    public void An_hour_of_battle_writes_under_a_megabyte_of_log()
+    {
+        using var dir = new TempDir();
+        var r = AppProcess.Run(["--headless", "--scene", "battle", "--frames", "216000", "--data-dir", dir.path, "--report", dir["r.json"]],
+            TimeSpan.FromMinutes(10));
+        Assert.True(r.exitCode == 0, r.ToString());
+        long bytes = new FileInfo(dir["debug.log"]).Length;
+        Assert.True(bytes < 1024 * 1024, $"{bytes} bytes of log");
+        Assert.True(AppProcess.ReadReport(dir["r.json"]).GetProperty("logLines").GetInt64() > 200_000, "the game's own lines were not all counted");
+    }
+}
