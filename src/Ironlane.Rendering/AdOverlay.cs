@@ -55,7 +55,8 @@ sealed class AdOverlay
         if (Raylib.IsKeyPressed(KeyboardKey.Escape)) byKey = true;
         else if (Raylib.IsMouseButtonPressed(MouseButton.Left) && Contains(CloseButton, context.Screen.ScreenToCanvas(mouseWindow))) byClick = true;
         if (!byKey && !byClick) return false;
-        ads.Close();
+        // Closed at the start of the next frame, through the loop, so a replay closes it on the same frame.
+        context.Input.Queue(new FrameCommand(FrameCommandKind.CloseAd));
         return true;
     }
 

@@ -60,6 +60,10 @@ public sealed class RaylibHost : IDisposable
     public int lastDrawCalls => sceneRenderer?.drawCalls ?? 0;
     public int lastTriangles => sceneRenderer?.triangles ?? 0;
     public bool isOpen => open;
+    /// <summary>The developer overlay (F3) and the notice line, drawn over everything else.</summary>
+    public InspectorOverlay inspector { get; } = new();
+    /// <summary>Seconds on the window's clock, for notices that time out.</summary>
+    public double now => clock.Elapsed.TotalSeconds;
 
     /// <summary>What the player reads when no window can be had.</summary>
     public const string NoWindowMessage = "ironlane: cannot open a window: no display could be opened (is DISPLAY set?). Use --headless to run without one.";
@@ -71,10 +75,7 @@ public sealed class RaylibHost : IDisposable
     public bool Open()
     {
         if (open) return true;
-        if (!DisplayProbe.Named()) return false;
-        // held until the window has its own connection, so the server cannot reset in between
-        using var held = DisplayProbe.Hold();
-        if (held == null) return false;
+        if (!DisplayAvailable()) return false;
         try
         {
             Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
@@ -93,6 +94,7 @@ public sealed class RaylibHost : IDisposable
             context.Log.Warn($"window: raylib could not be loaded: {e.Message}");
             return false;
         }
+        finally { DisplayProbe.Release(); }
         open = true;
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetTargetFPS(0); // the host paces frames itself, so drawing time can be measured apart from the wait
@@ -104,6 +106,8 @@ public sealed class RaylibHost : IDisposable
         ads = new AdOverlay(ui);
         notices = new NoticeOverlay(ui);
         context.Log.Info($"window: {Raylib.GetScreenWidth()}x{Raylib.GetScreenHeight()}, font {ui.fontSource}");
+        if (!MouseButtonEvents.TryInstall(out string why))
+            context.Log.Warn($"window: mouse buttons are polled once a frame ({why}); a click shorter than a frame may be missed");
         if (options.fullscreen) context.Screen.fullScreen = true;
         SyncScreen();
         paceMark = clock.Elapsed.TotalSeconds;
@@ -152,6 +156,7 @@ public sealed class RaylibHost : IDisposable
         if (mousePolls < SettlePolls) mousePolls++;
         d.mouseDelta = new Vector2(md.X, -md.Y);
         for (int b = 0; b < 3; b++) d.mouseButtons[b] = Raylib.IsMouseButtonDown((MouseButton)b);
+        MouseButtonEvents.TakeInto(d.mousePresses, d.mouseReleases);
         d.gamepadConnected = Raylib.IsGamepadAvailable(0);
         d.gamepadLeftStick = d.gamepadConnected
             ? new Vector2(Raylib.GetGamepadAxisMovement(0, GamepadAxis.LeftX), -Raylib.GetGamepadAxisMovement(0, GamepadAxis.LeftY))
@@ -165,8 +170,20 @@ public sealed class RaylibHost : IDisposable
         }
         // a key or click that closed an ad must not reach the game once it is unblocked
         if (swallowEscape) { if (d.keys[(int)Key.Escape]) d.keys[(int)Key.Escape] = false; else swallowEscape = false; }
-        if (swallowClick) { if (d.mouseButtons[0]) d.mouseButtons[0] = false; else swallowClick = false; }
+        if (swallowClick)
+        {
+            if (!d.mouseButtons[0]) swallowClick = false;
+            d.mouseButtons[0] = false;
+            d.mousePresses[0] = d.mouseReleases[0] = 0;
+        }
     }
+
+    /// <summary>A key pressed this frame on the keyboard itself, for the window's own keys (inspector, replay save).</summary>
+    public bool KeyPressed(Key key) => open && KeyMap.ToRaylib[(int)key] is var k && k != KeyboardKey.Null && Raylib.IsKeyPressed(k);
+
+    /// <summary>'[' or ']' pressed this frame: -1, +1, or 0.</summary>
+    public int BracketPressed() =>
+        !open ? 0 : Raylib.IsKeyPressed(KeyboardKey.LeftBracket) ? -1 : Raylib.IsKeyPressed(KeyboardKey.RightBracket) ? 1 : 0;
 
     void SyncScreen()
     {
@@ -216,6 +233,7 @@ public sealed class RaylibHost : IDisposable
         if (scene != null) ui!.Draw(scene, context.Screen, w, h);
         notices!.Draw(context, w, h);
         ads!.Draw(context, w, h);
+        inspector.Draw(scene, w, h, clock.Elapsed.TotalSeconds);
         Rlgl.DrawRenderBatchActive();
         double t2 = clock.Elapsed.TotalMilliseconds;
         lastSceneMs = t1 - t0;

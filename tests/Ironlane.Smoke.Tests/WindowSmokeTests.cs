@@ -27,7 +27,15 @@ public sealed class DisplayFactAttribute : FactAttribute
     }
 }
 
+/// <summary>Window tests take turns: a display server may reset when its last window closes.</summary>
+[CollectionDefinition(Name, DisableParallelization = true)]
+public sealed class WindowCollection
+{
+    public const string Name = "window";
+}
+
 /// <summary>The real window, drawn by the real renderer.</summary>
+[Collection(WindowCollection.Name)]
 public class WindowSmokeTests
 {
     [DisplayFact]
@@ -46,5 +54,19 @@ public class WindowSmokeTests
         Assert.True(png.width >= 64 && png.height >= 64, $"{png.width}x{png.height}");
         var (distinct, topShare) = png.ColourSpread();
         Assert.True(distinct >= 64 && topShare < 0.9, $"the picture looks blank: {distinct} colours, the commonest covers {topShare:P0}");
+    }
+
+    [DisplayFact]
+    public void Window_run_without_a_sound_device_says_so_once_and_prints_nothing_per_device()
+    {
+        using var dir = new TempDir();
+        var r = Display.Run(["--frames", "30", "--data-dir", dir.path], TimeSpan.FromMinutes(2));
+        Assert.True(r.exitCode == 0, r.ToString());
+        var printed = (r.stdout + r.stderr).Split('\n');
+        Assert.DoesNotContain(printed, l => l.StartsWith("ALSA lib") || l.Contains("AUDIO:"));
+        int said = File.ReadAllLines(dir["debug.log"]).Count(l => l.Contains("no sound"));
+        bool hasDevice = Directory.Exists("/dev/snd") && Directory.EnumerateFileSystemEntries("/dev/snd", "pcm*").Any();
+        if (hasDevice) Assert.InRange(said, 0, 1);
+        else Assert.Equal(1, said);
     }
 }

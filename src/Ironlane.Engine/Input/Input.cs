@@ -7,6 +7,12 @@ public sealed class DeviceState
 {
     public readonly bool[] keys = new bool[(int)Key.Count];
     public readonly bool[] mouseButtons = new bool[3];
+    /// <summary>
+    /// Presses and releases of each button the window saw since the last frame, from its own button events; the
+    /// input takes (and zeroes) them each frame. They let a click that began and ended between two polls count.
+    /// </summary>
+    public readonly int[] mousePresses = new int[3];
+    public readonly int[] mouseReleases = new int[3];
     /// <summary>Window pixels, origin at the bottom-left.</summary>
     public Vector2 mousePosition;
     public Vector2 mouseDelta;
@@ -18,14 +24,19 @@ public sealed class DeviceState
 /// Input sampled once per frame: keys held, pressed and released, the raw axes, the primary pointer
 /// and the sideways tilt, which a desktop emulates with A/D or the arrows.
 /// </summary>
-public sealed class Input
+public sealed partial class Input
 {
     const float TiltRate = 4f; // g per second: full tilt in a quarter of a second
     readonly bool[] held = new bool[(int)Key.Count];
     readonly bool[] prevHeld = new bool[(int)Key.Count];
     readonly bool[] injected = new bool[(int)Key.Count];
+    // Down when the running scene became active and not released since: not held for that scene.
+    readonly bool[] latched = new bool[(int)Key.Count];
     readonly bool[] mouseHeld = new bool[3];
     readonly bool[] mousePrev = new bool[3];
+    // Button changes still to be shown, one a frame; they alternate, so a count says it all.
+    readonly int[] mouseChanges = new int[3];
+    const int MaxMouseChanges = 8;
     readonly Screen screen;
     float tiltEmulated;
     bool injectedPointerDown;
@@ -101,16 +112,68 @@ public sealed class Input
 
     static float Dead(float v) => MathF.Abs(v) < 0.15f ? 0f : v;
 
+    /// <summary>
+    /// A new scene is active: every key down now belongs to the press that acted in the scene before, so it counts
+    /// as held here only after it has been released and pressed again. The emulated tilt starts level.
+    /// </summary>
+    internal void OnSceneActivated()
+    {
+        for (int i = 0; i < held.Length; i++)
+        {
+            if (!held[i] && !device.keys[i] && !injected[i]) continue;
+            latched[i] = true;
+            held[i] = false;
+        }
+        tiltEmulated = 0f;
+    }
+
+    /// <summary>
+    /// Shows every press and release the window reported, each for at least one frame and in order, so a click
+    /// shorter than a frame is still a press on one frame and a release on the next. The button ends where the
+    /// window's polled state is.
+    /// </summary>
+    void SampleButton(int b)
+    {
+        bool shown = NextButton(b, out int left);
+        device.mousePresses[b] = device.mouseReleases[b] = 0;
+        if (blocked) { mouseHeld[b] = false; mouseChanges[b] = 0; return; }
+        mouseHeld[b] = shown;
+        mouseChanges[b] = left;
+    }
+
+    /// <summary>The button as the next frame shows it (unless an ad blocks it), and the changes left for later frames.</summary>
+    bool NextButton(int b, out int left)
+    {
+        bool state = device.mouseButtons[b] || (b == 0 && injectedPointerDown);
+        int changes = mouseChanges[b] + device.mousePresses[b] + device.mouseReleases[b];
+        // A state change without events (scripts, tests) is one change; an odd count ends on the other state.
+        if ((changes % 2 == 1) != (state != mouseHeld[b])) changes++;
+        // Far behind (a long stall): keep the last whole clicks only.
+        while (changes > MaxMouseChanges) changes -= 2;
+        bool shown = mouseHeld[b];
+        if (changes > 0)
+        {
+            shown = !shown;
+            changes--;
+        }
+        left = changes;
+        return shown;
+    }
+
     internal void BeginFrame(float unscaledDelta)
     {
         Array.Copy(held, prevHeld, held.Length);
         Array.Copy(mouseHeld, mousePrev, mouseHeld.Length);
-        for (int i = 0; i < held.Length; i++) held[i] = !blocked && (device.keys[i] || injected[i]);
+        for (int i = 0; i < held.Length; i++)
+        {
+            bool down = device.keys[i] || injected[i];
+            if (!down) latched[i] = false;
+            held[i] = !blocked && down && !latched[i];
+        }
 
         mousePosition = injectedPointer is { } p ? screen.CanvasToScreen(p) : device.mousePosition;
         mouseDelta = blocked ? Vector2.Zero : device.mouseDelta;
-        for (int b = 0; b < 3; b++)
-            mouseHeld[b] = !blocked && (device.mouseButtons[b] || (b == 0 && injectedPointerDown));
+        for (int b = 0; b < 3; b++) SampleButton(b);
 
         float target = (held[(int)Key.D] || held[(int)Key.Right] ? 1f : 0f) - (held[(int)Key.A] || held[(int)Key.Left] ? 1f : 0f);
         float step = TiltRate * unscaledDelta;

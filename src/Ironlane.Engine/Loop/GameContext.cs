@@ -7,6 +7,8 @@ public sealed class GameContextOptions
     public string? dataDir;
     public string? configFile;
     public bool logToStderr;
+    /// <summary>The store lives in memory only, even with a data folder (replays never touch the player's saves).</summary>
+    public bool memoryStore;
     public IAudioOutput? audio;
     /// <summary>Where the store and the log write; tests hand in one that fails like a full disk.</summary>
     public IFileSystem? fileSystem;
@@ -23,7 +25,7 @@ public sealed class GameContext : IDisposable
         Log.FileFailed += _ => Notices.Show("The game's log cannot be written: is the disk full?");
         if (options.dataDir != null) Log.OpenFile(Path.Combine(options.dataDir, "debug.log"));
         Config = Config.Load(options.configFile, Log);
-        Prefs = new Prefs(options.dataDir, Log, Notices, options.fileSystem);
+        Prefs = new Prefs(options.memoryStore ? null : options.dataDir, Log, Notices, options.fileSystem);
         Random = new Rng(options.seed);
         VisualRandom = Random.Derive(7919);
         Screen = new Screen();

@@ -119,11 +119,18 @@ public sealed class SceneManager
         Activate(index);
     }
 
+    /// <summary>Tears the running scene down as a scene change would, without loading another.</summary>
+    internal void UnloadActive()
+    {
+        if (activeScene != null && !activeScene.isUnloaded) activeScene.Unload();
+    }
+
     internal void Activate(int index)
     {
         activeScene?.Unload();
         context.Prefs.Save();
         context.UI.Reset();
+        context.Input.OnSceneActivated();
         var scene = new Scene(context, table.NameOf(index), index);
         activeScene = scene;
         loadCount++;

@@ -14,6 +14,8 @@ public sealed class AutoplayRunner
     readonly GameContext context;
     readonly bool canCapture;
     readonly Queue<Vector2> pointerTaps = new();
+    // Buttons pressed by steps of this same moment: their press is queued, not yet done.
+    readonly HashSet<string> downQueued = new(StringComparer.Ordinal);
     int next;
     // Pointer taps take two frames: down on one, up on the next, then the pointer is handed back.
     int pointerPhase;
@@ -34,6 +36,7 @@ public sealed class AutoplayRunner
     public void BeforeFrame(double seconds)
     {
         AdvancePointer();
+        downQueued.Clear();
         var steps = script.steps;
         while (next < steps.Count && steps[next].seconds <= seconds + 1e-9)
         {
@@ -77,16 +80,18 @@ public sealed class AutoplayRunner
             {
                 var b = VisibleButton(step.text);
                 if (b == null) { Miss(step.line, $"no visible, interactable button \"{step.text}\""); return; }
-                if (step.action == AutoplayAction.Tap) context.UI.Tap(b); else context.UI.Press(b);
+                // The frame runs it at its start, so a replay of this run gets the same press.
+                context.Input.Queue(new FrameCommand(step.action == AutoplayAction.Tap ? FrameCommandKind.Tap : FrameCommandKind.Down, step.text));
+                if (step.action == AutoplayAction.Down) downQueued.Add(step.text);
                 break;
             }
             case AutoplayAction.Up:
             {
-                // A held button may have been hidden meanwhile: it is still released, but only a visible one clicks.
                 var o = context.Scenes.activeScene?.FindByNameIncludingInactive(step.text);
                 var b = o?.GetComponent<Button>();
-                if (b == null || !b.isPressed) { Miss(step.line, $"button \"{step.text}\" is not held down"); return; }
-                context.UI.Release(b, click: o!.activeInHierarchy);
+                bool held = b != null && (b.isPressed || downQueued.Contains(step.text));
+                if (!held) { Miss(step.line, $"button \"{step.text}\" is not held down"); return; }
+                context.Input.Queue(new FrameCommand(FrameCommandKind.Up, step.text));
                 break;
             }
             case AutoplayAction.TapCentre:

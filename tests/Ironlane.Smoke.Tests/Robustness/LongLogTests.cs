@@ -1,14 +1,5 @@
 namespace Ironlane.Smoke.Tests.Robustness;
 
-/// <summary>A run of many simulated minutes: skipped by a plain dotnet test, played where IRONLANE_LONG=1 (CI does).</summary>
-public sealed class LongFactAttribute : FactAttribute
-{
-    public LongFactAttribute()
-    {
-        if (Environment.GetEnvironmentVariable("IRONLANE_LONG") != "1") Skip = "a long run: set IRONLANE_LONG=1 to play it (CI does)";
-    }
-}
-
 public class LongLogTests
 {
     [LongFact]
