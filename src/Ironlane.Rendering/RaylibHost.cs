@@ -157,10 +157,8 @@ public sealed class RaylibHost : IDisposable
         d.mouseDelta = new Vector2(md.X, -md.Y);
         for (int b = 0; b < 3; b++) d.mouseButtons[b] = Raylib.IsMouseButtonDown((MouseButton)b);
         MouseButtonEvents.TakeInto(d.mousePresses, d.mouseReleases);
-        d.gamepadConnected = Raylib.IsGamepadAvailable(0);
-        d.gamepadLeftStick = d.gamepadConnected
-            ? new Vector2(Raylib.GetGamepadAxisMovement(0, GamepadAxis.LeftX), -Raylib.GetGamepadAxisMovement(0, GamepadAxis.LeftY))
-            : Vector2.Zero;
+        Gamepads.Poll(d);
+        d.windowFocused = Raylib.IsWindowFocused();
 
         // the ad's close button reads the devices directly: the engine hands the game no input while an ad is up
         if (ads != null && ads.HandleInput(context, d.mousePosition, out bool closedByKey, out bool closedByClick))
@@ -169,7 +167,12 @@ public sealed class RaylibHost : IDisposable
             swallowClick |= closedByClick;
         }
         // a key or click that closed an ad must not reach the game once it is unblocked
-        if (swallowEscape) { if (d.keys[(int)Key.Escape]) d.keys[(int)Key.Escape] = false; else swallowEscape = false; }
+        if (swallowEscape)
+        {
+            bool held = d.keys[(int)Key.Escape] || d.gamepadButtons[(int)PadButton.B];
+            d.keys[(int)Key.Escape] = d.gamepadButtons[(int)PadButton.B] = false;
+            swallowEscape = held;
+        }
         if (swallowClick)
         {
             if (!d.mouseButtons[0]) swallowClick = false;
@@ -188,7 +191,7 @@ public sealed class RaylibHost : IDisposable
     void SyncScreen()
     {
         var screen = context.Screen;
-        if (Raylib.IsKeyPressed(KeyboardKey.F11)) screen.fullScreen = !fullscreenApplied;
+        // F11 reaches the screen through the input layer (so scripts can press it); here it is only applied.
         if (screen.fullScreen != fullscreenApplied)
         {
             Raylib.ToggleBorderlessWindowed();

@@ -67,6 +67,8 @@ public sealed class GameApp
             dataDir = dataDir,
             memoryStore = replayed != null,
             configFile = DataFolders.ConfigFile(Environment.GetEnvironmentVariable),
+            // A replay plays with the settings it was recorded with and leaves the player's own file alone.
+            settingsFile = replayed != null ? null : DataFolders.SettingsFile(Environment.GetEnvironmentVariable),
             logToStderr = options.log,
             audio = audio,
         });
@@ -74,8 +76,11 @@ public sealed class GameApp
         if (window && audio == null) log.Info("no sound: no audio device could be opened, the game plays silent");
         context.Screen.width = width;
         context.Screen.height = height;
+        // --fullscreen is for this run; the saved setting is the player's own choice (a replay keeps its own).
+        if (replayed == null) fullscreen |= context.Settings.fullScreen;
         context.Screen.fullScreen = fullscreen;
         replayed?.RestoreStore(context.Prefs);
+        if (replayed?.player != null) context.Settings.Apply(replayed.player);
         if (!window)
         {
             // A run without a window never starts a browser; the address is still recorded and logged.
@@ -161,6 +166,7 @@ public sealed class GameApp
             Console.Error.WriteLine($"ironlane: the progress could not be saved to '{context.Prefs.filePath}': {Log.Escape(context.Prefs.lastError ?? "")}");
             exitCode = ExitFailure;
         }
+        context.Settings.Save();
         log.Info($"ironlane: quit after {stats.frames} frames");
         return exitCode;
     }

@@ -85,6 +85,12 @@ public static partial class RunReport
         foreach (string line in context.Notices.shown) w.WriteStringValue(line);
         w.WriteEndArray();
         WritePlay(w, context, scene);
+
+        w.WritePropertyName("settings");
+        context.Settings.ToJson().WriteTo(w);
+        var focused = context.UI.focus.focused;
+        if (focused != null) w.WriteString("focused", focused.name);
+        else w.WriteNull("focused");
         w.WriteEndObject();
     }
 

@@ -13,9 +13,9 @@ public static class Display
 
     public static bool CanHave => HasOwn || XvfbRun != null;
 
-    public static AppProcess.Result Run(IEnumerable<string> args, TimeSpan timeout) => HasOwn
-        ? AppProcess.Run(args, timeout)
-        : AppProcess.Run(args, timeout, XvfbRun, ["-a", "-s", "-screen 0 1280x720x24"]);
+    public static AppProcess.Result Run(IEnumerable<string> args, TimeSpan timeout, string? configHome = null) => HasOwn
+        ? AppProcess.Run(args, timeout, configHome: configHome)
+        : AppProcess.Run(args, timeout, XvfbRun, ["-a", "-s", "-screen 0 1280x720x24"], configHome);
 }
 
 /// <summary>A fact that is skipped, with the reason, where no display can be had.</summary>

@@ -25,8 +25,7 @@ public sealed partial class Input
         for (int b = 0; b < 3; b++)
             if (NextButton(b, out _)) buttons |= (byte)(1 << b);
         into.buttons = buttons;
-        into.padConnected = device.gamepadConnected;
-        into.pad = device.gamepadLeftStick;
+        CapturePad(ref into);
         into.tilt = tiltOverride ?? float.NaN;
         into.screenWidth = screen.width;
         into.screenHeight = screen.height;
@@ -45,8 +44,7 @@ public sealed partial class Input
         // The recorded buttons already hold every click the window counted.
         Array.Clear(device.mousePresses);
         Array.Clear(device.mouseReleases);
-        device.gamepadConnected = from.padConnected;
-        device.gamepadLeftStick = from.pad;
+        ApplyPad(from);
         tiltOverride = float.IsNaN(from.tilt) ? null : from.tilt;
         if (from.screenWidth > 0) screen.width = from.screenWidth;
         if (from.screenHeight > 0) screen.height = from.screenHeight;

@@ -18,6 +18,11 @@ public sealed class DeviceState
     public Vector2 mouseDelta;
     public Vector2 gamepadLeftStick;
     public bool gamepadConnected;
+    /// <summary>Held gamepad buttons by <see cref="PadButton"/>, as the controller mapping names them.</summary>
+    public readonly bool[] gamepadButtons = new bool[PadButtons.DeviceCount];
+    /// <summary>How far the triggers are pulled, 0 (rest) to 1.</summary>
+    public float gamepadLeftTrigger, gamepadRightTrigger;
+    public bool windowFocused = true;
 }
 
 /// <summary>
@@ -97,12 +102,12 @@ public sealed partial class Input
             case "Horizontal":
             {
                 float k = (held[(int)Key.D] || held[(int)Key.Right] ? 1 : 0) - (held[(int)Key.A] || held[(int)Key.Left] ? 1 : 0);
-                return k != 0 || blocked ? k : Dead(device.gamepadLeftStick.X);
+                return k != 0 || blocked ? k : Dead(gamepadStick.X);
             }
             case "Vertical":
             {
                 float k = (held[(int)Key.W] || held[(int)Key.Up] ? 1 : 0) - (held[(int)Key.S] || held[(int)Key.Down] ? 1 : 0);
-                return k != 0 || blocked ? k : Dead(device.gamepadLeftStick.Y);
+                return k != 0 || blocked ? k : Dead(gamepadStick.Y);
             }
             case "Mouse X": return mouseDelta.X * 0.1f;
             case "Mouse Y": return mouseDelta.Y * 0.1f;
@@ -175,11 +180,14 @@ public sealed partial class Input
         mouseDelta = blocked ? Vector2.Zero : device.mouseDelta;
         for (int b = 0; b < 3; b++) SampleButton(b);
 
-        float target = (held[(int)Key.D] || held[(int)Key.Right] ? 1f : 0f) - (held[(int)Key.A] || held[(int)Key.Left] ? 1f : 0f);
+        SampleActions(unscaledDelta);
+
+        // The steering keys (and the d-pad) tilt smoothly; the stick tilts as far as it is pushed.
+        float target = (GetAction(InputAction.SteerRight) ? 1f : 0f) - (GetAction(InputAction.SteerLeft) ? 1f : 0f);
         float step = TiltRate * unscaledDelta;
         tiltEmulated = target > tiltEmulated ? MathF.Min(target, tiltEmulated + step) : MathF.Max(target, tiltEmulated - step);
         float tilt = tiltEmulated;
-        if (target == 0 && device.gamepadConnected && MathF.Abs(device.gamepadLeftStick.X) > 0.1f) tilt = device.gamepadLeftStick.X;
+        if (target == 0 && gamepadConnected && MathF.Abs(gamepadStick.X) > 0.1f) tilt = gamepadStick.X;
         if (tiltOverride is { } g) tilt = g;
         if (blocked) tilt = 0f;
         acceleration = new Vector3(tilt, 0f, 0f);

@@ -20,6 +20,11 @@ public struct FrameInput
     public Vector2 pointer, pointerDelta, pad;
     public byte buttons;
     public bool padConnected;
+    /// <summary>Held gamepad buttons as bits by <see cref="PadButton"/> value; the triggers as pulled, 0..1.</summary>
+    public uint padButtons;
+    public float leftTrigger, rightTrigger;
+    /// <summary>The window (or a script) had taken the focus away.</summary>
+    public bool unfocused;
     /// <summary>A scripted tilt in g; NaN when the keys and the gamepad tilt.</summary>
     public float tilt;
     public int screenWidth, screenHeight;
@@ -32,6 +37,7 @@ public struct FrameInput
     public readonly bool SameAs(in FrameInput o) =>
         BitConverter.SingleToInt32Bits(dt) == BitConverter.SingleToInt32Bits(o.dt) && keys == o.keys && pointer == o.pointer
         && pointerDelta == o.pointerDelta && pad == o.pad && buttons == o.buttons && padConnected == o.padConnected
+        && padButtons == o.padButtons && leftTrigger.Equals(o.leftTrigger) && rightTrigger.Equals(o.rightTrigger) && unfocused == o.unfocused
         && BitConverter.SingleToInt32Bits(tilt) == BitConverter.SingleToInt32Bits(o.tilt)
         && screenWidth == o.screenWidth && screenHeight == o.screenHeight
         && (commands ?? []).AsSpan().SequenceEqual(o.commands ?? []);

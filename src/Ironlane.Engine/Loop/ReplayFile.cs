@@ -3,6 +3,7 @@ using System.IO.Compression;
 using System.Numerics;
 using System.Text;
 using System.Text.Json;
+using System.Text.Json.Nodes;
 
 namespace Ironlane.Engine;
 
@@ -20,6 +21,8 @@ public sealed class ReplayHeader
     public SortedDictionary<string, object> store = new(StringComparer.Ordinal);
     public int width = 1280, height = 720;
     public bool fullscreen, devcam;
+    /// <summary>The player's settings as settings.json holds them (toggle fire, keys, race buttons, palette); null in older replays.</summary>
+    public JsonObject? player;
 
     public static SortedDictionary<string, object> StoreOf(Prefs prefs) => prefs.Snapshot();
 
@@ -95,6 +98,11 @@ public sealed class ReplayWriter : IDisposable
         json.WriteBoolean("fullscreen", h.fullscreen);
         json.WriteBoolean("devcam", h.devcam);
         json.WriteEndObject();
+        if (h.player != null)
+        {
+            json.WritePropertyName("player");
+            h.player.WriteTo(json);
+        }
         json.WriteEndObject();
         EndLine();
     }
@@ -121,6 +129,9 @@ public sealed class ReplayWriter : IDisposable
         if (f.pointerDelta != Vector2.Zero) Pair("delta", f.pointerDelta);
         if (f.buttons != 0) json.WriteNumber("buttons", f.buttons);
         if (f.padConnected) Pair("pad", f.pad);
+        if (f.padButtons != 0) json.WriteNumber("padButtons", f.padButtons);
+        if (f.leftTrigger != 0 || f.rightTrigger != 0) Pair("triggers", new Vector2(f.leftTrigger, f.rightTrigger));
+        if (f.unfocused) json.WriteBoolean("unfocused", true);
         if (!float.IsNaN(f.tilt)) json.WriteNumber("tilt", f.tilt);
         if (f.screenWidth != lastWidth || f.screenHeight != lastHeight)
         {
@@ -275,6 +286,8 @@ public sealed class ReplayReader : IDisposable
             h.height = s.GetProperty("height").GetInt32();
             h.fullscreen = s.GetProperty("fullscreen").GetBoolean();
             h.devcam = s.GetProperty("devcam").GetBoolean();
+            if (root.TryGetProperty("player", out var player) && player.ValueKind == JsonValueKind.Object)
+                h.player = JsonNode.Parse(player.GetRawText()) as JsonObject;
             lastWidth = h.width; lastHeight = h.height;
             return h;
         }
@@ -312,6 +325,10 @@ public sealed class ReplayReader : IDisposable
             if (root.TryGetProperty("buttons", out var b)) f.buttons = b.GetByte();
             if (root.TryGetProperty("pad", out _)) { f.padConnected = true; f.pad = PairOf(root, "pad"); }
             if (root.TryGetProperty("tilt", out var tilt)) f.tilt = tilt.GetSingle();
+            if (root.TryGetProperty("padButtons", out var pb)) f.padButtons = pb.GetUInt32();
+            var triggers = PairOf(root, "triggers");
+            f.leftTrigger = triggers.X; f.rightTrigger = triggers.Y;
+            f.unfocused = root.TryGetProperty("unfocused", out var uf) && uf.GetBoolean();
             if (root.TryGetProperty("screen", out var screen)) { lastWidth = screen[0].GetInt32(); lastHeight = screen[1].GetInt32(); }
             f.screenWidth = lastWidth; f.screenHeight = lastHeight;
             if (root.TryGetProperty("commands", out var commands))

@@ -48,7 +48,8 @@ public static class ReplayCheck
         store = ReplayHeader.StoreOf(context.Prefs),
         width = context.Screen.width,
         height = context.Screen.height,
-        fullscreen = options.fullscreen,
+        fullscreen = context.Screen.fullScreen,
         devcam = options.devcam,
+        player = context.Settings.ToJson(),
     };
 }
