@@ -18,6 +18,8 @@ public static class SimRun
     public const double UnansweredOffer = 10.0;
     /// <summary>Earnings are sampled this often, in battle seconds.</summary>
     public const int SeriesEvery = 10;
+    /// <summary>Seconds on the player's clock without any game time that end a run as stalled.</summary>
+    public const double StallAfter = 60.0;
 
     public sealed class Setup
     {
@@ -51,6 +53,7 @@ public static class SimRun
 
         double cap = setup.minutes * 60.0;
         int nextSample = 0;
+        double playedAt = 0, lastPlayed = 0;
         while (true)
         {
             var scene = context.Scenes.activeScene!;
@@ -66,7 +69,10 @@ public static class SimRun
                 }
             if (referee.over) break;
             if (context.Time.time >= cap) { referee.End("timeout", "minutes"); break; }
-            if (context.Time.unscaledTime >= cap + 120 || context.App.quitRequested) { referee.End("timeout", "stalled"); break; }
+            // Paused for good (no game time for a minute of the player's own): not the revive offer or its
+            // video, which the referee and the ads end on their own clocks.
+            if (context.Time.timeD > lastPlayed) { lastPlayed = context.Time.timeD; playedAt = context.Time.unscaledTimeD; }
+            if (context.Time.unscaledTimeD - playedAt > StallAfter || context.App.quitRequested) { referee.End("timeout", "stalled"); break; }
         }
         referee.Finish();
         return result;
