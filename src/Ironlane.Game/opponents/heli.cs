@@ -107,7 +107,7 @@ public sealed class heli : Component
     {
         while (true)
         {
-            yield return new WaitForSeconds(fw);
+            yield return Wait(fw);
             rocketfire();
         }
     }
