@@ -49,6 +49,13 @@ public abstract class Component
 
     public bool isActiveAndEnabled => enabledValue && sceneObject.activeInHierarchy && !destroyed;
 
+    /// <summary>Back to a component that has not woken yet, as its pooled copy is handed out again.</summary>
+    internal void ResetLifecycle(Component pristine)
+    {
+        enabledValue = pristine.enabledValue;
+        awoken = started = enabledCalled = destroyed = false;
+    }
+
     internal void Attach(SceneObject owner)
     {
         sceneObject = owner;
