@@ -26,13 +26,15 @@ internal sealed class TemplatePool
     /// <summary>Copies out in play plus those waiting; a copy built past the size is not taken back.</summary>
     public int owned { get; private set; }
     public int waiting => free.Count;
+    /// <summary>Copies built in play because every pooled one was out: the pool is too small when this grows.</summary>
+    public int overflowed { get; private set; }
 
     public bool TryTake(out PooledCopy copy) => free.TryDequeue(out copy!);
 
     /// <summary>Tracks a copy the template has just built, before any of its components woke.</summary>
     public PooledCopy? Adopt(SceneObject root, List<SceneObject> objects, List<Component> components)
     {
-        if (owned >= template.poolSize) return null;
+        if (owned >= template.poolSize) { overflowed++; return null; }
         owned++;
         return new PooledCopy(this, root, objects, components);
     }

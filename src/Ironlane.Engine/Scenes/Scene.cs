@@ -111,6 +111,12 @@ public sealed class Scene
     /// </summary>
     public void Preload(ObjectTemplate template) => Preload(template, pooledOnly: false);
 
+    /// <summary>One line per pool: template, copies owned of its size, and copies built past it in play.</summary>
+    public IEnumerable<string> DescribePools()
+    {
+        foreach (var p in pools.Values) yield return $"{p.template.name} {p.owned}/{p.template.poolSize} overflowed {p.overflowed}";
+    }
+
     void Preload(ObjectTemplate template, bool pooledOnly)
     {
         var work = new Stack<ObjectTemplate>();
@@ -150,9 +156,10 @@ public sealed class Scene
         Compact();
     }
 
-    /// <summary>Fills the pool of every pooled template the scene's components hold in a field, and of those
-    /// their copies hold. Other templates build their copies at spawn unless the scene preloads them.</summary>
-    public void PreloadReferencedTemplates()
+    /// <summary>Preloads every template the scene's components hold in a field, and those their copies hold.
+    /// With pooledOnly (what every load does) only pools are filled; a scene that wants all its content made
+    /// behind the load asks for the rest.</summary>
+    public void PreloadReferencedTemplates(bool pooledOnly = true)
     {
         var found = new List<ObjectTemplate>();
         for (int i = 0; i < objects.Count; i++)
@@ -160,7 +167,7 @@ public sealed class Scene
             var comps = objects[i].Components;
             for (int k = 0; k < comps.Count; k++) comps[k].traits.CollectTemplates(comps[k], found);
         }
-        foreach (var t in found) Preload(t, pooledOnly: true);
+        foreach (var t in found) Preload(t, pooledOnly);
     }
 
     void Note(SceneObject root, List<ObjectTemplate> found)

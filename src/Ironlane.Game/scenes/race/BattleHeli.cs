@@ -68,7 +68,7 @@ public static class BattleHeli
             p.startColor = new Color(0.85f, 0.82f, 0.78f, 0.7f); p.endColor = new Color(0.5f, 0.5f, 0.5f, 0f);
         });
         return o;
-    }, poolSize: 8);
+    }, poolSize: 24);
 
     public static readonly ObjectTemplate HeliBullet = new("heli bullet", (scene, parent) =>
     {
