@@ -15,6 +15,7 @@ public sealed class Scene
     readonly Dictionary<Type, List<Component>> byType = new();
     readonly Dictionary<string, List<SceneObject>> byTag = new();
     readonly List<Component> pendingWake = new();
+    readonly Stack<List<Component>> spareWakeLists = new();
     List<Component> startQueue = new();
     List<Component> startSpare = new();
     readonly Dictionary<SceneObject, double> removals = new();
@@ -69,9 +70,13 @@ public sealed class Scene
     {
         if (--buildDepth > 0) return;
         if (pendingWake.Count == 0) return;
-        var batch = pendingWake.ToArray();
+        // A woken component may spawn in turn, so each batch gets a list of its own, handed back after.
+        var batch = spareWakeLists.Count > 0 ? spareWakeLists.Pop() : new List<Component>();
+        batch.AddRange(pendingWake);
         pendingWake.Clear();
-        foreach (var c in batch) TryWake(c);
+        for (int i = 0; i < batch.Count; i++) TryWake(batch[i]);
+        batch.Clear();
+        spareWakeLists.Push(batch);
     }
 
     public SceneObject Instantiate(ObjectTemplate template, Vector3 position, Quaternion rotation, Transform? parent = null)
