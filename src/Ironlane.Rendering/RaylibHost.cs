@@ -56,6 +56,8 @@ public sealed class RaylibHost : IDisposable
     /// <summary>Mesh draw calls and triangles of the last frame.</summary>
     public int lastDrawCalls => sceneRenderer?.drawCalls ?? 0;
     public int lastTriangles => sceneRenderer?.triangles ?? 0;
+    /// <summary>Meshes and sprites uploaded during play instead of before the scene's first frame.</summary>
+    public int uploadsDuringPlay => gpu?.uploadsDuringPlay ?? 0;
     public bool isOpen => open;
 
     /// <summary>True when a display is named and its X server answers.</summary>
@@ -187,6 +189,8 @@ public sealed class RaylibHost : IDisposable
         Raylib.ClearBackground(new Raylib_cs.Color(0, 0, 0, 255));
         int w = Raylib.GetScreenWidth(), h = Raylib.GetScreenHeight();
         var scene = context.Scenes.activeScene;
+        // A new scene's meshes and sprites all go up before its first frame is drawn.
+        if (scene != null) gpu.Prepare(scene);
         double t0 = clock.Elapsed.TotalMilliseconds;
         if (scene != null) sceneRenderer!.Draw(scene, w, h);
         double t1 = clock.Elapsed.TotalMilliseconds;
