@@ -30,6 +30,7 @@ public sealed class RaylibHost : IDisposable
     SceneRenderer? sceneRenderer;
     UiRenderer? ui;
     AdOverlay? ads;
+    NoticeOverlay? notices;
     bool open;
     bool fullscreenApplied;
     bool cursorHidden;
@@ -92,6 +93,7 @@ public sealed class RaylibHost : IDisposable
         sceneRenderer = new SceneRenderer(gpu);
         ui = new UiRenderer(gpu);
         ads = new AdOverlay(ui);
+        notices = new NoticeOverlay(ui);
         context.Log.Info($"window: {Raylib.GetScreenWidth()}x{Raylib.GetScreenHeight()}, font {ui.fontSource}");
         if (options.fullscreen) context.Screen.fullScreen = true;
         SyncScreen();
@@ -195,6 +197,7 @@ public sealed class RaylibHost : IDisposable
         if (scene != null) sceneRenderer!.Draw(scene, w, h);
         double t1 = clock.Elapsed.TotalMilliseconds;
         if (scene != null) ui!.Draw(scene, context.Screen, w, h);
+        notices!.Draw(context, w, h);
         ads!.Draw(context, w, h);
         Rlgl.DrawRenderBatchActive();
         double t2 = clock.Elapsed.TotalMilliseconds;

@@ -84,7 +84,9 @@ public sealed class CommandLine
             screenshot = result.GetValue(screenshot),
             report = result.GetValue(report),
         };
-        error = o.frames is <= 0 ? "--frames must be a positive whole number"
+        // An empty folder name would quietly fall back to the player's real saves.
+        error = o.dataDir is { } d && string.IsNullOrWhiteSpace(d) ? "--data-dir must name a folder"
+            : o.frames is <= 0 ? "--frames must be a positive whole number"
             : o.width is < MinSize or > MaxSize ? $"--width must be between {MinSize} and {MaxSize}"
             : o.height is < MinSize or > MaxSize ? $"--height must be between {MinSize} and {MaxSize}"
             : null;

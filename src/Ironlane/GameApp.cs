@@ -57,6 +57,7 @@ public sealed class GameApp
             audio = audio,
         });
         var log = context.Log;
+        if (window && audio == null) log.Info("no sound: no audio device could be opened, the game plays silent");
         context.Screen.width = options.width;
         context.Screen.height = options.height;
         context.Screen.fullScreen = options.fullscreen;
@@ -105,7 +106,12 @@ public sealed class GameApp
             exitCode = ExitFailure;
         }
 
-        context.Prefs.Save();
+        if (!context.Prefs.Save())
+        {
+            // the progress of this run is lost unless the player hears of it
+            Console.Error.WriteLine($"ironlane: the progress could not be saved to '{context.Prefs.filePath}': {Log.Escape(context.Prefs.lastError ?? "")}");
+            exitCode = ExitFailure;
+        }
         if (options.screenshot != null)
         {
             if (host == null) log.Info($"screenshot {options.screenshot}: headless, nothing to capture");
@@ -169,11 +175,11 @@ public sealed class GameApp
         return false;
     }
 
-    /// <summary>Ctrl+C and SIGTERM ask the game to quit, so the store is saved and the report written.</summary>
+    /// <summary>Ctrl+C, SIGTERM and SIGHUP (the terminal went away) ask the game to quit, so the store is saved and the report written.</summary>
     static IDisposable QuitOnSignals(AppServices app)
     {
         var registrations = new List<PosixSignalRegistration>();
-        foreach (var signal in new[] { PosixSignal.SIGINT, PosixSignal.SIGTERM })
+        foreach (var signal in new[] { PosixSignal.SIGINT, PosixSignal.SIGTERM, PosixSignal.SIGHUP })
         {
             // A second signal while the first is still pending ends the process as usual.
             registrations.Add(PosixSignalRegistration.Create(signal, ctx => { ctx.Cancel = !app.quitRequested; app.Quit(); }));

@@ -78,6 +78,14 @@ public static class RunReport
         w.WriteEndArray();
 
         w.WriteNumber("timeScale", context.Time.timeScale);
+
+        // On-screen notices: those up at exit, and every one shown during the run.
+        w.WriteStartArray("notices");
+        foreach (string line in context.Notices.Visible()) w.WriteStringValue(line);
+        w.WriteEndArray();
+        w.WriteStartArray("noticesShown");
+        foreach (string line in context.Notices.shown) w.WriteStringValue(line);
+        w.WriteEndArray();
         w.WriteEndObject();
     }
 

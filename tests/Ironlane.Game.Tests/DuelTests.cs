@@ -115,7 +115,7 @@ public class DuelTests
     }
 
     [Fact]
-    public void The_finish_line_records_who_crossed_and_the_first_arrival_decides()
+    public void The_finish_line_records_who_crossed_and_only_the_player_s_arrival_decides()
     {
         using var sim = GameSim.Start(1);
         var finish = sim.Object("finalpoint")!;
@@ -126,12 +126,13 @@ public class DuelTests
         Assert.True(sim.Log.Contains("you lose"));
         Assert.True(Finaldestation.lose);
         Assert.False(ai.enabled);
-        Assert.True(m.levelfail);
+        Assert.False(m.levelfail);   // the rival's arrival only stops it
 
         var playerCollider = m.car!.GetComponent<Collider>()!;
         foreach (var c in finish.Components) if (c is Finaldestation or duelreferee) DuelRig.Trigger(c, playerCollider);
         Assert.True(Finaldestation.win);
-        Assert.False(m.levelpass);   // the rival was first
+        Assert.True(sim.Log.Contains("you win"));
+        Assert.True(m.levelpass);
     }
 
     [Fact]

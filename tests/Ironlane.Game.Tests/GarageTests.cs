@@ -70,18 +70,43 @@ public class GarageTests
     }
 
     [Fact]
-    public void Buying_car_3_first_frees_every_car_from_the_next_visit_on()
+    public void Buying_car_3_first_frees_every_car_at_once_and_from_the_next_visit_on()
     {
         using var sim = Garage(p => p.SetInt(StoredKeys.diamondscore, 5000));
         for (int i = 0; i < 3; i++) sim.Tap("nextclick");
         sim.Tap("vechicleclick");
         Assert.Equal("0,0,0,0", sim.Prefs.GetString(StoredKeys.carslock));
-        Assert.True(LockShown(sim, 1));
-        Assert.False(LockShown(sim, 3));
+        Assert.All(Enumerable.Range(0, 4), c => Assert.False(LockShown(sim, c)));
 
         sim.Context.Scenes.LoadScene(0);
         sim.Steps(2);
         Assert.All(Enumerable.Range(0, 4), c => Assert.False(LockShown(sim, c)));
+    }
+
+    [Theory]
+    [InlineData("0,1,1,1", 1, "0,0,1,1")]
+    [InlineData("0,1,0,1", 1, "0,0,0,1")]  // car 2 owned out of order stays owned
+    [InlineData("0,1,1,0", 2, "0,0,0,0")]
+    [InlineData("0,1", 2, "0,0,0,1")]      // a short string still gets every entry
+    public void A_purchase_keeps_every_car_the_store_already_owns(string before, int car, string after)
+    {
+        using var sim = Garage(p => { p.SetString(StoredKeys.carslock, before); p.SetInt(StoredKeys.diamondscore, 5000); });
+        for (int i = 0; i < car; i++) sim.Tap("nextclick");
+        Assert.True(sim.Tap("vechicleclick"));
+        Assert.Equal(after, sim.Prefs.GetString(StoredKeys.carslock));
+        Assert.Equal(5000 - MenuEconomy.CarPrices[car], sim.Prefs.GetInt(StoredKeys.diamondscore));
+    }
+
+    [Fact]
+    public void A_car_the_store_owns_is_never_sold_even_while_its_lock_shows()
+    {
+        using var sim = Garage(p => p.SetInt(StoredKeys.diamondscore, 5000));
+        sim.Tap("nextclick");
+        // Another writer frees the car while the garage is open.
+        sim.Prefs.SetString(StoredKeys.carslock, "0,0,1,1");
+        Assert.True(sim.Tap("vechicleclick"));
+        Assert.Equal(5000, sim.Prefs.GetInt(StoredKeys.diamondscore));
+        Assert.False(LockShown(sim, 1));
     }
 
     [Theory]

@@ -87,6 +87,18 @@ public class ShopTests
     }
 
     [Fact]
+    public void A_gun_the_stored_count_owns_is_never_sold_even_while_its_lock_shows()
+    {
+        using var sim = Shop(p => p.SetInt(StoredKeys.coinscore, 5000));
+        // Another writer counts gun 1 as owned while the shop is open.
+        sim.Prefs.SetInt(StoredKeys.gunlock, 2);
+        Assert.True(sim.Tap("gunselectclik 1"));
+        Assert.Equal(5000, sim.Prefs.GetInt(StoredKeys.coinscore));
+        Assert.Equal(new[] { false, false, true }, Locks(sim.Find<SelectgunS>()!));
+        Assert.True(sim.Find<SelectgunS>()!.equip[1].sceneObject.activeSelf);
+    }
+
+    [Fact]
     public void Equipping_an_owned_gun_2_stores_gunlock_3_again_and_gun_0_logs_inside()
     {
         using var sim = Shop(p => p.SetInt(StoredKeys.gunlock, 3));

@@ -47,4 +47,18 @@ public class WindowSmokeTests
         var (distinct, topShare) = png.ColourSpread();
         Assert.True(distinct >= 64 && topShare < 0.9, $"the picture looks blank: {distinct} colours, the commonest covers {topShare:P0}");
     }
+
+    [DisplayFact]
+    public void Window_run_without_a_sound_device_says_so_once_and_prints_nothing_per_device()
+    {
+        using var dir = new TempDir();
+        var r = Display.Run(["--frames", "30", "--data-dir", dir.path], TimeSpan.FromMinutes(2));
+        Assert.True(r.exitCode == 0, r.ToString());
+        var printed = (r.stdout + r.stderr).Split('\n');
+        Assert.DoesNotContain(printed, l => l.StartsWith("ALSA lib") || l.Contains("AUDIO:"));
+        int said = File.ReadAllLines(dir["debug.log"]).Count(l => l.Contains("no sound"));
+        bool hasDevice = Directory.Exists("/dev/snd") && Directory.EnumerateFileSystemEntries("/dev/snd", "pcm*").Any();
+        if (hasDevice) Assert.InRange(said, 0, 1);
+        else Assert.Equal(1, said);
+    }
 }

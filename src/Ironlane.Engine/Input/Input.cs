@@ -24,6 +24,8 @@ public sealed class Input
     readonly bool[] held = new bool[(int)Key.Count];
     readonly bool[] prevHeld = new bool[(int)Key.Count];
     readonly bool[] injected = new bool[(int)Key.Count];
+    // Down when the running scene became active and not released since: not held for that scene.
+    readonly bool[] latched = new bool[(int)Key.Count];
     readonly bool[] mouseHeld = new bool[3];
     readonly bool[] mousePrev = new bool[3];
     readonly Screen screen;
@@ -101,11 +103,31 @@ public sealed class Input
 
     static float Dead(float v) => MathF.Abs(v) < 0.15f ? 0f : v;
 
+    /// <summary>
+    /// A new scene is active: every key down now belongs to the press that acted in the scene before, so it counts
+    /// as held here only after it has been released and pressed again. The emulated tilt starts level.
+    /// </summary>
+    internal void OnSceneActivated()
+    {
+        for (int i = 0; i < held.Length; i++)
+        {
+            if (!held[i] && !device.keys[i] && !injected[i]) continue;
+            latched[i] = true;
+            held[i] = false;
+        }
+        tiltEmulated = 0f;
+    }
+
     internal void BeginFrame(float unscaledDelta)
     {
         Array.Copy(held, prevHeld, held.Length);
         Array.Copy(mouseHeld, mousePrev, mouseHeld.Length);
-        for (int i = 0; i < held.Length; i++) held[i] = !blocked && (device.keys[i] || injected[i]);
+        for (int i = 0; i < held.Length; i++)
+        {
+            bool down = device.keys[i] || injected[i];
+            if (!down) latched[i] = false;
+            held[i] = !blocked && down && !latched[i];
+        }
 
         mousePosition = injectedPointer is { } p ? screen.CanvasToScreen(p) : device.mousePosition;
         mouseDelta = blocked ? Vector2.Zero : device.mouseDelta;

@@ -8,6 +8,8 @@ public sealed class GameContextOptions
     public string? configFile;
     public bool logToStderr;
     public IAudioOutput? audio;
+    /// <summary>Where the store and the log write; tests hand in one that fails like a full disk.</summary>
+    public IFileSystem? fileSystem;
 }
 
 /// <summary>Everything one run of the game shares: clocks, input, store, randomness, scenes, services.</summary>
@@ -16,10 +18,12 @@ public sealed class GameContext : IDisposable
     public GameContext(SceneTable table, GameContextOptions? options = null)
     {
         options ??= new GameContextOptions();
-        Log = new Log { toStderr = options.logToStderr };
+        Notices = new Notices(Time);
+        Log = new Log(options.fileSystem) { toStderr = options.logToStderr };
+        Log.FileFailed += _ => Notices.Show("The game's log cannot be written: is the disk full?");
         if (options.dataDir != null) Log.OpenFile(Path.Combine(options.dataDir, "debug.log"));
         Config = Config.Load(options.configFile, Log);
-        Prefs = new Prefs(options.dataDir, Log);
+        Prefs = new Prefs(options.dataDir, Log, Notices, options.fileSystem);
         Random = new Rng(options.seed);
         VisualRandom = Random.Derive(7919);
         Screen = new Screen();
@@ -34,6 +38,8 @@ public sealed class GameContext : IDisposable
     }
 
     public Time Time { get; } = new();
+    /// <summary>One-line messages for the player, drawn over the game by the window.</summary>
+    public Notices Notices { get; }
     public Input Input { get; }
     public Prefs Prefs { get; }
     public Rng Random { get; }

@@ -157,6 +157,9 @@ public sealed class PhysicsWorld : IDisposable
         world = new World
         {
             AllowDeactivation = false,
+            // Contacts solved in an order of their own, not in the order of the pair set, whose slots
+            // follow a hash seeded afresh in every process: the same run then gives the same pile-ups.
+            SolveMode = SolveMode.Deterministic,
             BroadPhaseFilter = new SolidPairFilter(),
             NarrowPhaseFilter = null,
             Gravity = J.V(gravityValue),

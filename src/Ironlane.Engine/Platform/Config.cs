@@ -15,6 +15,11 @@ public sealed class Config
     public static Config Load(string? file, Log log)
     {
         var config = new Config { path = file };
+        if (file != null && Directory.Exists(file))
+        {
+            log.Warn($"config '{file}' is a folder, not a file; using the defaults");
+            return config;
+        }
         if (file == null || !File.Exists(file)) return config;
         try
         {

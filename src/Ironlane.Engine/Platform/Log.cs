@@ -1,31 +1,75 @@
+using System.Text;
+
 namespace Ironlane.Engine;
 
 public enum LogLevel { Debug, Info, Warning, Error }
 
 /// <summary>
-/// The run's log: debug lines of the game plus engine notices. Written to a file and optionally
-/// to stderr; the latest lines are kept in memory for tests and the report.
+/// The run's log: debug lines of the game plus engine notices. Every line is kept in memory (the latest
+/// ones, for tests and the report) and written to debug.log and, with --log, to stderr. What is written
+/// stays small and honest: a run of identical lines is written once and followed by "(repeated N times)",
+/// control characters are escaped so a line is always one line, each launch starts a new file (the previous
+/// one kept as debug.log.1) and a file stops at <see cref="FileLimit"/>. A write that fails (a full disk)
+/// drops those lines and is tried again later; it never throws to the game.
 /// </summary>
 public sealed class Log : IDisposable
 {
+    public const long FileLimit = 10L * 1024 * 1024;
+    /// <summary>A long run of one line still gets its count written now and then, so a kill loses little.</summary>
+    public const int RepeatCheckpoint = 10_000;
     const int Keep = 2000;
+    const int FlushEvery = 256;
+    static readonly UTF8Encoding Utf8 = new(encoderShouldEmitUTF8Identifier: false);
+
     readonly string[] recent = new string[Keep];
     int recentStart, recentCount;
-    TextWriter? file;
-    long unflushed;
+
+    readonly IFileSystem fs;
+    Stream? file;
+    string? filePath;
+    readonly MemoryStream pending = new();
+    int pendingLines;
+    long fileBytes;
+    bool capped;
+    long lostLines;
+    bool failing, failureReported;
+
+    string? lastWritten;
+    int repeats;
+
+    public Log() : this(null) { }
+    public Log(IFileSystem? fileSystem) => fs = fileSystem ?? DiskFileSystem.Instance;
 
     public bool toStderr { get; set; }
+    /// <summary>Every line the game asked for, repeats included.</summary>
     public long lineCount { get; private set; }
     public long warningCount { get; private set; }
+    /// <summary>Lines that a failing disk kept out of the file.</summary>
+    public long lostLineCount => lostLines;
+    public string? path => filePath;
 
+    /// <summary>Raised once, with the reason, the first time the file cannot be written.</summary>
+    public event Action<string>? FileFailed;
+
+    /// <summary>Starts a new log file; the one of the previous launch becomes "&lt;path&gt;.1".</summary>
     public void OpenFile(string path)
     {
+        CloseFile();
+        filePath = path;
         try
         {
-            Directory.CreateDirectory(Path.GetDirectoryName(path)!);
-            file = new StreamWriter(new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.Read), System.Text.Encoding.UTF8, 16384);
+            string? folder = Path.GetDirectoryName(Path.GetFullPath(path));
+            if (folder != null && !fs.DirectoryExists(folder)) fs.CreateDirectory(folder);
+            if (fs.FileExists(path)) fs.Move(path, path + ".1", overwrite: true);
+            file = fs.Create(path);
+            fileBytes = 0;
+            capped = false;
         }
-        catch (Exception e) { Write(LogLevel.Warning, $"log file '{path}' cannot be opened: {e.Message}"); }
+        catch (Exception e) when (e is not OutOfMemoryException)
+        {
+            file = null;
+            Write(LogLevel.Warning, $"log file '{path}' cannot be opened: {e.Message}");
+        }
     }
 
     public void Debug(string line) => Write(LogLevel.Debug, line);
@@ -36,22 +80,120 @@ public sealed class Log : IDisposable
 
     public void Write(LogLevel level, string line)
     {
+        line ??= "";
         lineCount++;
         if (level >= LogLevel.Warning) warningCount++;
         int slot = (recentStart + recentCount) % Keep;
         recent[slot] = line;
         if (recentCount < Keep) recentCount++; else recentStart = (recentStart + 1) % Keep;
-        if (file != null)
+
+        bool toFile = file != null;
+        bool toErr = toStderr || level >= LogLevel.Warning && !toFile;
+        if (!toFile && !toErr) return;
+
+        string text = Prefix(level) + Escape(line);
+        if (text == lastWritten)
         {
-            if (level != LogLevel.Debug) { file.Write(Prefix(level)); }
-            file.WriteLine(line);
-            if (level >= LogLevel.Warning || ++unflushed >= 256) { file.Flush(); unflushed = 0; }
+            if (++repeats >= RepeatCheckpoint)
+            {
+                // write the count so far; the next copy starts a fresh run
+                EmitRepeats(toFile, toErr);
+                lastWritten = null;
+            }
+            return;
         }
-        if (toStderr || level >= LogLevel.Warning && file == null)
+        EmitRepeats(toFile, toErr);
+        lastWritten = text;
+        Emit(text, toFile, toErr);
+        if (toFile && (level >= LogLevel.Warning || pendingLines >= FlushEvery)) FlushFile();
+    }
+
+    void EmitRepeats(bool toFile, bool toErr)
+    {
+        if (repeats == 0) return;
+        string text = RepeatLine(repeats);
+        repeats = 0;
+        Emit(text, toFile, toErr);
+    }
+
+    /// <summary>The line that follows a line written once for a run of identical lines: N more came after it.</summary>
+    public static string RepeatLine(int times) => $"(repeated {times} times)";
+
+    void Emit(string text, bool toFile, bool toErr)
+    {
+        if (toFile) Append(text);
+        if (toErr)
         {
-            var err = Console.Error;
-            if (level != LogLevel.Debug) err.Write(Prefix(level));
-            err.WriteLine(line);
+            try { Console.Error.WriteLine(text); }
+            catch (IOException) { /* a closed stderr is no reason to stop the game */ }
+        }
+    }
+
+    void Append(string text)
+    {
+        if (capped) return;
+        int bytes = Utf8.GetByteCount(text) + 1;
+        if (fileBytes + pending.Length + bytes > FileLimit - 256)
+        {
+            capped = true;
+            text = Prefix(LogLevel.Warning) + $"log: the file reached its limit of {FileLimit / (1024 * 1024)} MB; later lines are not written to it";
+        }
+        var w = pending;
+        Span<byte> small = stackalloc byte[512];
+        int max = Utf8.GetMaxByteCount(text.Length);
+        if (max <= small.Length - 1)
+        {
+            int n = Utf8.GetBytes(text, small);
+            small[n++] = (byte)'\n';
+            w.Write(small[..n]);
+        }
+        else
+        {
+            w.Write(Utf8.GetBytes(text));
+            w.WriteByte((byte)'\n');
+        }
+        pendingLines++;
+        if (capped) FlushFile();
+    }
+
+    void FlushFile()
+    {
+        if (file == null || pending.Length == 0) return;
+        try
+        {
+            if (failing)
+            {
+                // a whole line first: the failed write may have left half of one
+                byte[] note = Utf8.GetBytes($"\n{Prefix(LogLevel.Warning)}log: {lostLines} lines could not be written here (the disk was full or failing)\n");
+                file.Write(note);
+                fileBytes += note.Length;
+            }
+            file.Write(pending.GetBuffer().AsSpan(0, (int)pending.Length));
+            file.Flush();
+            fileBytes += pending.Length;
+            failing = false;
+            lostLines = 0;
+        }
+        catch (Exception e) when (e is not OutOfMemoryException)
+        {
+            lostLines += pendingLines;
+            failing = true;
+            if (!failureReported)
+            {
+                failureReported = true;
+                string reason = e.Message;
+                if (toStderr)
+                {
+                    try { Console.Error.WriteLine(Prefix(LogLevel.Warning) + $"log file '{filePath}' cannot be written: {Escape(reason)}"); }
+                    catch (IOException) { }
+                }
+                FileFailed?.Invoke(reason);
+            }
+        }
+        finally
+        {
+            pending.SetLength(0);
+            pendingLines = 0;
         }
     }
 
@@ -62,6 +204,31 @@ public sealed class Log : IDisposable
         LogLevel.Error => "[error] ",
         _ => "",
     };
+
+    static bool NeedsEscape(char c) => char.IsControl(c) || c is '\u2028' or '\u2029';
+
+    /// <summary>The text with every control character written as an escape (\n, \r, \t, \u001b), so it stays one line.</summary>
+    public static string Escape(string text)
+    {
+        int i = 0;
+        while (i < text.Length && !NeedsEscape(text[i])) i++;
+        if (i == text.Length) return text;
+        var sb = new StringBuilder(text.Length + 16);
+        sb.Append(text, 0, i);
+        for (; i < text.Length; i++)
+        {
+            char c = text[i];
+            if (!NeedsEscape(c)) { sb.Append(c); continue; }
+            sb.Append(c switch
+            {
+                '\n' => "\\n",
+                '\r' => "\\r",
+                '\t' => "\\t",
+                _ => $"\\u{(int)c:x4}",
+            });
+        }
+        return sb.ToString();
+    }
 
     /// <summary>The latest lines, oldest first.</summary>
     public IReadOnlyList<string> Recent
@@ -89,12 +256,25 @@ public sealed class Log : IDisposable
         return n;
     }
 
-    public void Flush() { file?.Flush(); unflushed = 0; }
-
-    public void Dispose()
+    /// <summary>Writes what is buffered, the count of a pending run of repeats included.</summary>
+    public void Flush()
     {
-        file?.Flush();
-        file?.Dispose();
+        if (repeats > 0)
+        {
+            EmitRepeats(file != null, toStderr);
+            lastWritten = null;
+        }
+        FlushFile();
+    }
+
+    void CloseFile()
+    {
+        Flush();
+        if (file == null) return;
+        try { file.Dispose(); }
+        catch (Exception e) when (e is not OutOfMemoryException) { /* nothing more can be done for it */ }
         file = null;
     }
+
+    public void Dispose() => CloseFile();
 }

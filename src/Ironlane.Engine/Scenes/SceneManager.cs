@@ -124,6 +124,7 @@ public sealed class SceneManager
         activeScene?.Unload();
         context.Prefs.Save();
         context.UI.Reset();
+        context.Input.OnSceneActivated();
         var scene = new Scene(context, table.NameOf(index), index);
         activeScene = scene;
         loadCount++;

@@ -22,6 +22,8 @@ public static class UiKit
     {
         var o = scene.CreateUI(name);
         o.AddComponent<Canvas>(c => c.sortingOrder = sortingOrder);
+        // edges and corners follow the window at any shape; a 16:9 window keeps the reference layout
+        o.AddComponent<CanvasScaler>();
         return o;
     }
 

@@ -34,9 +34,7 @@ public sealed class Levellock : Component
     protected override void Start()
     {
         if (!Prefs.HasKey(StoredKeys.carslock)) Prefs.SetString(StoredKeys.carslock, StoredKeys.CarsLockFirstRun);
-        Split();
-        for (int i = 0; i < splitstring.Length; i++)
-            if (splitstring[i] == "0") Overlay(i)?.SetActive(false);
+        ShowStoredOwnership();
         if (!Prefs.HasKey(StoredKeys.diamondscore)) Prefs.SetInt(StoredKeys.diamondscore, diamondScore);
         diamondScore = Prefs.GetInt(StoredKeys.diamondscore);
 
@@ -51,6 +49,33 @@ public sealed class Levellock : Component
     }
 
     void Split() => splitstring = Prefs.GetString(StoredKeys.carslock).Split(',');
+
+    /// <summary>Hides the lock overlay of every car the stored string marks "0".</summary>
+    void ShowStoredOwnership()
+    {
+        Split();
+        for (int i = 0; i < splitstring.Length; i++)
+            if (splitstring[i] == "0") Overlay(i)?.SetActive(false);
+    }
+
+    bool OwnedInStore(int car)
+    {
+        var entries = Prefs.GetString(StoredKeys.carslock).Split(',');
+        return car < entries.Length && entries[car] == "0";
+    }
+
+    /// <summary>
+    /// The ownership a purchase stores: the bought car's string, keeping every car the store already marks
+    /// owned, so a purchase never locks a car again.
+    /// </summary>
+    static string WithPurchase(string stored, int car)
+    {
+        var owned = stored.Split(',');
+        var after = StoredKeys.CarsLockAfterBuying(car).Split(',');
+        for (int i = 0; i < after.Length; i++)
+            if (i < owned.Length && owned[i] == "0") after[i] = "0";
+        return string.Join(",", after);
+    }
 
     /// <summary>The lock overlay of car i: the first child of its lock holder.</summary>
     SceneObject? Overlay(int i)
@@ -92,15 +117,18 @@ public sealed class Levellock : Component
         Log.Debug("click");
         var overlay = Overlay(count);
         if (overlay == null || !overlay.activeSelf) return;
+        // A car the store already counts as owned is never sold again; it only shows as owned.
+        if (OwnedInStore(count)) { ShowStoredOwnership(); return; }
         if (count < 1 || count > 3 || count >= carprices.Length || diamondScore < carprices[count]) return;
         diamondScore -= carprices[count];
         Prefs.SetInt(StoredKeys.diamondscore, diamondScore);
         Log.Debug(Prefs.GetInt(StoredKeys.diamondscore));
         overlay.SetActive(false);
-        Prefs.SetString(StoredKeys.carslock, StoredKeys.CarsLockAfterBuying(count));
+        Prefs.SetString(StoredKeys.carslock, WithPurchase(Prefs.GetString(StoredKeys.carslock), count));
         Prefs.SetInt(StoredKeys.whocar, count);
         if (count == 1) Log.Debug(Prefs.GetInt(StoredKeys.whocar));
-        else Split();
+        // Every car the stored string now marks owned shows as owned at once, not only from the next visit.
+        ShowStoredOwnership();
     }
 
     public void levelbtnclik()

@@ -74,10 +74,18 @@ public sealed class MainM : Component
         Invoke(nameof(store_fnc), 6.5f);
     }
 
+    /// <summary>
+    /// Shows the garage hub. It falls due 6.5 s after play whatever the player did meanwhile, so the hub
+    /// replaces whichever menu panel is up (title, settings, a quit question): only one screen is drawn.
+    /// </summary>
     public void store_fnc()
     {
         mainpanel?.SetActive(true);
         loadingpanel?.SetActive(false);
+        menupanel?.SetActive(false);
+        settingpanel?.SetActive(false);
+        exitpanel?.SetActive(false);
+        Exit?.SetActive(false);
     }
 
     public void backtomenu()

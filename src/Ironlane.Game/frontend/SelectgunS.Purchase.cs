@@ -67,6 +67,40 @@ public sealed class SelectgunS : Component
 
     bool Locked(int i) => Overlay(i)?.activeSelf == true;
 
+    /// <summary>"gunlock" counts the owned guns: every gun below it is owned, whatever its overlay shows.</summary>
+    bool OwnedInStore(int i) => i < Prefs.GetInt(StoredKeys.gunlock);
+
+    /// <summary>Stores a gun count, never fewer guns than the store already counts as owned.</summary>
+    void StoreGunCount(int count) => Prefs.SetInt(StoredKeys.gunlock, Math.Max(count, Prefs.GetInt(StoredKeys.gunlock)));
+
+    /// <summary>Every gun the stored count owns shows as owned: overlay and price hidden, equip offered.</summary>
+    void ShowStoredOwnership()
+    {
+        for (int i = 0; i < guns.Length; i++)
+        {
+            if (!OwnedInStore(i) || !Locked(i)) continue;
+            Overlay(i)!.SetActive(false);
+            if (i == 1) gun1text?.sceneObject.SetActive(false);
+            if (i == 2) gun2text?.sceneObject.SetActive(false);
+            if (i < equipped.Length && !equipped[i].sceneObject.activeSelf) equip[i].sceneObject.SetActive(true);
+        }
+    }
+
+    /// <summary>Sells gun k when the coins cover it; a gun the store already owns is never sold again.</summary>
+    void Buy(int gun, int count)
+    {
+        if (OwnedInStore(gun)) { ShowStoredOwnership(); return; }
+        if (CoinScore < prise[gun]) return;
+        Overlay(gun)!.SetActive(false);
+        CoinScore -= prise[gun];
+        Prefs.SetInt(StoredKeys.coinscore, CoinScore);
+        if (gun == 1) gun1unlock = true; else gun2unlock = true;
+        StoreGunCount(count);
+        (gun == 1 ? gun1text : gun2text)?.sceneObject.SetActive(false);
+        equip[gun].sceneObject.SetActive(true);
+        ShowStoredOwnership();
+    }
+
     /// <summary>Points the two gun mounts at the car browsed in the garage.</summary>
     bool PointAtBrowsedCar()
     {
@@ -116,17 +150,7 @@ public sealed class SelectgunS : Component
                 ShowOnMounts(Prefs.GetInt(StoredKeys.selectgun), log: true);
                 break;
             case 1:
-                if (Locked(1))
-                {
-                    if (CoinScore < prise[1]) return;
-                    Overlay(1)!.SetActive(false);
-                    CoinScore -= prise[1];
-                    Prefs.SetInt(StoredKeys.coinscore, CoinScore);
-                    gun1unlock = true;
-                    Prefs.SetInt(StoredKeys.gunlock, 2);
-                    gun1text?.sceneObject.SetActive(false);
-                    equip[1].sceneObject.SetActive(true);
-                }
+                if (Locked(1)) Buy(1, 2);
                 else
                 {
                     Equip(1);
@@ -137,20 +161,10 @@ public sealed class SelectgunS : Component
                 if (!Locked(2))
                 {
                     Equip(2);
-                    Prefs.SetInt(StoredKeys.gunlock, 3);
+                    StoreGunCount(3);
                     ShowOnMounts(Prefs.GetInt(StoredKeys.selectgun));
                 }
-                else
-                {
-                    if (CoinScore < prise[2]) return;
-                    Overlay(2)!.SetActive(false);
-                    CoinScore -= prise[2];
-                    Prefs.SetInt(StoredKeys.coinscore, CoinScore);
-                    gun2unlock = true;
-                    Prefs.SetInt(StoredKeys.gunlock, 3);
-                    gun2text?.sceneObject.SetActive(false);
-                    equip[2].sceneObject.SetActive(true);
-                }
+                else Buy(2, 3);
                 break;
         }
     }

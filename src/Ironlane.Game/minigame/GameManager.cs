@@ -78,10 +78,16 @@ public sealed class GameManager : SceneHelper
 
     public void OnClickedNextLevel() => OnClick(true);
 
+    /// <summary>A level change, a clear or a game over is running: the level buttons wait for it to end.</summary>
+    bool inSequence => !gameIsStarted || isGameOver || isSuccess;
+
     void OnClick(bool isNext)
     {
+        if (inSequence) return;
+        int level = isNext ? GetCurrentLevel() + 1 : GetCurrentLevel() - 1;
+        if (level < 1 || level > GetMaxLevel()) return;
         DetachButtons();
-        SetCurrentLevel(isNext ? GetCurrentLevel() + 1 : GetCurrentLevel() - 1);
+        SetCurrentLevel(level);
         StartRoutine(StartNewLevel());
     }
 
@@ -102,8 +108,9 @@ public sealed class GameManager : SceneHelper
         int level = GetCurrentLevel();
         ShowAds();
         soundManager?.PlaySuccess();
-        SetCurrentLevel(level + 1);
+        // The highest level first, so the stored current level is never above it.
         SetMaxLevel(level + 1);
+        SetCurrentLevel(level + 1);
         StartRoutine(_LevelCleared());
         colorManager?.ChangeColor();
     }

@@ -4,8 +4,9 @@ using Ironlane.Game.Opponents;
 namespace Ironlane.Game.RaceControl;
 
 /// <summary>
-/// Decides a duel for the controller: the player crossing the line first, or knocking the rival out with the
-/// gun, wins; the rival crossing first loses. Sits on the finish line; the first decision stands.
+/// Decides a duel for the controller: the player reaching the line, or knocking the rival out with the gun,
+/// wins. The rival reaching the line only stops it (the finish line's own rule); the duel is lost only when the
+/// duel bar empties. Sits on the finish line; the first decision stands.
 /// </summary>
 public sealed class duelreferee : Component
 {
@@ -29,6 +30,5 @@ public sealed class duelreferee : Component
         if (decided || manager == null) return;
         if (manager.levelfail) { decided = true; return; }
         if (other.tag == "player") { decided = true; manager.levelpass = true; }
-        else if (other.tag == "enemey") { decided = true; manager.levelfail = true; }
     }
 }

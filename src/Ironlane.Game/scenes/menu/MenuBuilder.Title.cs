@@ -22,6 +22,11 @@ public sealed partial class MenuBuilder
         // A dark wash on the right keeps the menu readable over the lit car.
         var wash = UiKit.Panel(scene, menu, "menu wash", UiKit.Right, V(0, 0), V(820, 1080), new Color(0.02f, 0.025f, 0.04f, 0.72f), UiSprites.Rounded(4));
         wash.raycastTarget = false;
+        // full height at any window shape
+        var washRect = wash.rectTransform;
+        washRect.anchorMin = V(1, 0);
+        washRect.anchorMax = V(1, 1);
+        washRect.sizeDelta = V(820, 0);
 
         kit.Text(menu, "title iron", "IRON", UiKit.TopLeft, V(70, -40), V(560, 190), 170, UiKit.TextColor, TextAnchor.MiddleLeft, outline: true);
         kit.Text(menu, "title lane", "LANE", UiKit.TopLeft, V(525, -40), V(560, 190), 170, UiKit.Accent, TextAnchor.MiddleLeft, outline: true);

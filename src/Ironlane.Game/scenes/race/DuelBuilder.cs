@@ -111,7 +111,7 @@ public static class DuelBuilder
             d.health = health;
             d.rg = body;
         });
-        if (!boss) rival.AddComponent<roadsurface>();
+        if (!boss) rival.AddComponent<roadsurface>(r => r.ai = parts.ai);
 
         var finish = parts.finish = FinishLine(scene, length, car.sceneObject, rival, road);
 

@@ -1,0 +1,58 @@
+using System.Text;
+using Ironlane.Engine;
+using Ironlane.Engine.Tests.Robustness;
+
+namespace Ironlane.Engine.Tests;
+
+public sealed class AtomicFileTests : IDisposable
+{
+    readonly string dir = Directory.CreateTempSubdirectory("ironlane-atomic-").FullName;
+
+    public void Dispose() => Directory.Delete(dir, true);
+
+    [Fact]
+    public void Replaces_the_whole_file_and_leaves_no_temporary_behind()
+    {
+        string path = Path.Combine(dir, "new folder", "settings.json");
+        Assert.True(AtomicFile.TryWrite(path, "{\"a\": 1, \"long\": \"" + new string('x', 5000) + "\"}", out var error), error);
+        Assert.True(AtomicFile.TryWrite(path, "{\"é\": 2}", out error), error);
+        Assert.Equal(Encoding.UTF8.GetBytes("{\"é\": 2}"), File.ReadAllBytes(path)); // no byte-order mark
+        Assert.False(File.Exists(AtomicFile.TempPathOf(path)));
+    }
+
+    [Theory]
+    [InlineData(0)]     // nothing fits
+    [InlineData(3)]     // the temporary file is cut short
+    public void A_full_disk_keeps_the_old_file_and_removes_the_cut_temporary(long free)
+    {
+        string path = Path.Combine(dir, "prefs.json");
+        File.WriteAllText(path, "old and whole");
+        var disk = new SmallDisk { free = free };
+        Assert.False(AtomicFile.TryWrite(path, "the new content", out var error, disk));
+        Assert.Contains("No space left", error);
+        Assert.Equal("old and whole", File.ReadAllText(path));
+        Assert.False(File.Exists(AtomicFile.TempPathOf(path)));
+    }
+
+    [Fact]
+    public void Failures_of_the_folder_are_reported_not_thrown()
+    {
+        string folderInTheWay = Path.Combine(dir, "prefs.json");
+        Directory.CreateDirectory(folderInTheWay);
+        Assert.False(AtomicFile.TryWrite(folderInTheWay, "x", out var error));
+        Assert.NotNull(error);
+        Assert.False(File.Exists(AtomicFile.TempPathOf(folderInTheWay)));
+
+        Assert.False(AtomicFile.TryWrite(Path.Combine(dir, "a.json"), "x", out error, new SmallDisk { readOnly = true }));
+        Assert.Contains("denied", error);
+    }
+
+    [Fact]
+    public void A_leftover_temporary_is_removed_once()
+    {
+        string path = Path.Combine(dir, "prefs.json");
+        File.WriteAllText(AtomicFile.TempPathOf(path), "cut sh");
+        Assert.True(AtomicFile.RemoveLeftover(path));
+        Assert.False(AtomicFile.RemoveLeftover(path));
+    }
+}
