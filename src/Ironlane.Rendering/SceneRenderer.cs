@@ -69,7 +69,7 @@ sealed partial class SceneRenderer : IDisposable
         }
     }
 
-    const string FlatVs = """
+    internal const string FlatVs = """
         #version 330
         in vec3 vertexPosition;
         in vec4 vertexColor;
@@ -77,7 +77,7 @@ sealed partial class SceneRenderer : IDisposable
         out vec4 fragColor;
         void main() { fragColor = vertexColor; gl_Position = mvp * vec4(vertexPosition, 1.0); }
         """;
-    const string FlatFs = """
+    internal const string FlatFs = """
         #version 330
         in vec4 fragColor;
         out vec4 finalColor;
