@@ -2,7 +2,7 @@
 # Window frame figures under a private Xvfb server (software GL), then the battle side by side with the bare
 # Raylib loop in bench/Ironlane.BareLoop, the two run in turn.
 #
-#   tools/perf-window.sh [scenes|ratio|battle|all]       (default: all)
+#   tools/perf-window.sh [scenes|ratio|battle|first|all]       (default: all)
 #
 # Environment: PERF_DISPLAY (default 97), PERF_RUNS (default 5, the figure is the median), PERF_FRAMES
 # (default 900 per run), PERF_THREADS (rasteriser thread counts to try, default "default 8"),
@@ -95,5 +95,12 @@ if [ "$what" = battle ] || [ "$what" = all ]; then
     --report "$out/battle.json" --data-dir "$out/data" >/dev/null 2>&1
   field "$out/battle.json" "'frameMs %s  B/frame %s  gc %s  gcAtStart %s' % (r['frameMs'], r['allocatedBytesPerFrame'], r['gc'], r['gcAtStart'])"
   echo "peak RSS $(( $(cat "$out/rss.txt") / 1024 )) MB"
+fi
+if [ "$what" = first ] || [ "$what" = all ]; then
+  echo "== launch to first frame in the window (main menu): wall time of a one-frame run, which also saves and quits; median of $runs"
+  for r in $(seq "$runs"); do
+    /usr/bin/time -f "%e" -o "$out/first-$r.txt" dotnet "$app" --frames 1 --data-dir "$out/data" >/dev/null 2>&1
+    cat "$out/first-$r.txt"
+  done | median | awk '{ print "first frame within " $1 " s" }'
 fi
 echo "reports in $out"

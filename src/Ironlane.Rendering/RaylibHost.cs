@@ -27,6 +27,7 @@ public sealed class RaylibHost : IDisposable
     readonly WindowOptions options;
     readonly Stopwatch clock = Stopwatch.StartNew();
     GpuCache? gpu;
+    Scene? preparedScene;
     SceneRenderer? sceneRenderer;
     UiRenderer? ui;
     AdOverlay? ads;
@@ -191,8 +192,13 @@ public sealed class RaylibHost : IDisposable
         Raylib.ClearBackground(new Raylib_cs.Color(0, 0, 0, 255));
         int w = Raylib.GetScreenWidth(), h = Raylib.GetScreenHeight();
         var scene = context.Scenes.activeScene;
-        // A new scene's meshes and sprites all go up before its first frame is drawn.
-        if (scene != null) gpu.Prepare(scene);
+        // A new scene's meshes, sprites and sounds all go to the devices before its first frame is drawn.
+        if (scene != null && scene != preparedScene)
+        {
+            preparedScene = scene;
+            gpu.Prepare(scene);
+            if (context.Audio.output is RaylibAudio audio) PrepareSounds(scene, audio);
+        }
         double t0 = clock.Elapsed.TotalMilliseconds;
         if (scene != null) sceneRenderer!.Draw(scene, w, h);
         double t1 = clock.Elapsed.TotalMilliseconds;
@@ -203,6 +209,13 @@ public sealed class RaylibHost : IDisposable
         double t2 = clock.Elapsed.TotalMilliseconds;
         lastSceneMs = t1 - t0;
         lastUiMs = t2 - t1;
+    }
+
+    static void PrepareSounds(Scene scene, RaylibAudio audio)
+    {
+        foreach (var c in scene.AllOfType<AudioSource>())
+            if (c is AudioSource { clip: { } clip }) audio.Prepare(clip);
+        foreach (var clip in scene.preloadedClips) audio.Prepare(clip);
     }
 
     void Pace()

@@ -28,6 +28,8 @@ public sealed class Scene
     readonly HashSet<ObjectTemplate> preloaded = new();
     readonly List<Mesh> contentMeshes = new();
     readonly HashSet<Mesh> contentMeshSet = new();
+    readonly List<AudioClip> contentClips = new();
+    readonly HashSet<AudioClip> contentClipSet = new();
     // While a pooled template builds a copy: what it makes, in the order it makes it.
     List<SceneObject>? recordingObjects;
     List<Component>? recordingComponents;
@@ -104,6 +106,8 @@ public sealed class Scene
 
     /// <summary>Meshes of the copies built while loading: what the scene can show beyond its own renderers.</summary>
     public IReadOnlyList<Mesh> preloadedMeshes => contentMeshes;
+    /// <summary>Sounds of the copies built while loading, for the sound device to prepare with the scene.</summary>
+    public IReadOnlyList<AudioClip> preloadedClips => contentClips;
 
     /// <summary>Copies of a pooled template waiting for reuse, and how many it owns in all.</summary>
     public (int waiting, int owned) PoolState(ObjectTemplate template) =>
@@ -187,6 +191,7 @@ public sealed class Scene
         {
             comps[k].traits.CollectTemplates(comps[k], found);
             if (comps[k] is MeshRenderer { mesh: { } m } && contentMeshSet.Add(m)) contentMeshes.Add(m);
+            else if (comps[k] is AudioSource { clip: { } a } && contentClipSet.Add(a)) contentClips.Add(a);
         }
         for (int i = 0; i < t.childCount; i++) NoteTree(t.GetChild(i), found);
     }
