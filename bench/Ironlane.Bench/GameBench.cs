@@ -53,6 +53,11 @@ public static class GameBench
         double median = sorted[frames / 2];
         int hitches = 0;
         for (int i = 60; i < frames; i++) if (times[i] > 3 * median) hitches++;
+        if (pools)
+        {
+            var worst = Enumerable.Range(60, Math.Max(0, frames - 60)).OrderByDescending(i => times[i]).Take(8);
+            Console.WriteLine("  slowest frames after 60: " + string.Join(", ", worst.Select(i => $"{i} ({times[i]:F2} ms)")));
+        }
         return new Figures(scene.name, frames, wall.Elapsed.TotalSeconds, times.Average(), median, sorted[(int)(frames * 0.99)],
             sorted[^1], hitches, allocated / (double)Math.Max(1, frames - Warmup),
             GC.CollectionCount(0) - gcStart[0], GC.CollectionCount(1) - gcStart[1], GC.CollectionCount(2) - gcStart[2],

@@ -29,7 +29,7 @@ public static class Program
                 return 0;
             case "--battle":
             {
-                var f = GameBench.Play(4, Arg(1, 600) * 60);
+                var f = GameBench.Play(4, Arg(1, 600) * 60, pools: true);
                 GameBench.Print(f);
                 return Check(f);
             }
