@@ -30,8 +30,8 @@ fi
 Xvfb "$display" -screen 0 1280x720x24 -nolisten tcp >/dev/null 2>&1 &
 xvfb=$!
 trap 'kill $xvfb 2>/dev/null || true' EXIT
-for _ in $(seq 50); do [ -e "/tmp/.X11-unix/X${display#:}" ] && break; sleep 0.1; done
 export DISPLAY=$display
+for _ in $(seq 100); do xdpyinfo >/dev/null 2>&1 && break; sleep 0.1; done
 
 # Race scenes hold both guns from half a second on and take every revive offer.
 script=$out/play.txt
@@ -44,17 +44,25 @@ script=$out/play.txt
 field() { python3 -c "import json,sys; r=json.load(open(sys.argv[1])); print(eval(sys.argv[2]))" "$@"; }
 median() { sort -g | awk '{ v[NR] = $1 } END { print v[int((NR + 1) / 2)] }'; }
 
+# A window that could not be had (the X server now and then refuses a connection on a busy machine) is tried
+# again, up to three times; a run that fails three times stops the script.
+retry() {
+  for _ in 1 2 3; do "$@" && return 0; sleep 1; done
+  echo "failed three times: $*" >&2
+  exit 1
+}
+
 run_app() { # scene threads report [frames]
   local env=()
   [ "$2" != default ] && env=(LP_NUM_THREADS="$2")
-  env "${env[@]}" dotnet "$app" --scene "$1" --frames "${4:-$frames}" --autoplay "$script" --report "$3" \
+  retry env "${env[@]}" dotnet "$app" --scene "$1" --frames "${4:-$frames}" --autoplay "$script" --report "$3" \
     --data-dir "$out/data" >/dev/null 2>&1
 }
 
 run_bare() { # threads report
   local env=()
   [ "$1" != default ] && env=(LP_NUM_THREADS="$1")
-  env "${env[@]}" dotnet "$bare" --frames "$frames" --report "$2" >/dev/null 2>&1
+  retry env "${env[@]}" dotnet "$bare" --frames "$frames" --report "$2" >/dev/null 2>&1
 }
 
 if [ "$what" = scenes ] || [ "$what" = all ]; then
@@ -91,7 +99,7 @@ fi
 
 if [ "$what" = battle ] || [ "$what" = all ]; then
   echo "== a 10-minute battle in the window (36,000 frames): gc after the first frame, bytes per frame, peak RSS"
-  /usr/bin/time -f "%M" -o "$out/rss.txt" dotnet "$app" --scene 4 --frames 36000 --autoplay "$script" \
+  retry /usr/bin/time -f "%M" -o "$out/rss.txt" dotnet "$app" --scene 4 --frames 36000 --autoplay "$script" \
     --report "$out/battle.json" --data-dir "$out/data" >/dev/null 2>&1
   field "$out/battle.json" "'frameMs %s  B/frame %s  gc %s  gcAtStart %s' % (r['frameMs'], r['allocatedBytesPerFrame'], r['gc'], r['gcAtStart'])"
   echo "peak RSS $(( $(cat "$out/rss.txt") / 1024 )) MB"
@@ -99,7 +107,7 @@ fi
 if [ "$what" = first ] || [ "$what" = all ]; then
   echo "== launch to first frame in the window (main menu): wall time of a one-frame run, which also saves and quits; median of $runs"
   for r in $(seq "$runs"); do
-    /usr/bin/time -f "%e" -o "$out/first-$r.txt" dotnet "$app" --frames 1 --data-dir "$out/data" >/dev/null 2>&1
+    retry /usr/bin/time -f "%e" -o "$out/first-$r.txt" dotnet "$app" --frames 1 --data-dir "$out/data" >/dev/null 2>&1
     cat "$out/first-$r.txt"
   done | median | awk '{ print "first frame within " $1 " s" }'
 fi
