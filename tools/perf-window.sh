@@ -31,7 +31,11 @@ Xvfb "$display" -screen 0 1280x720x24 -nolisten tcp >/dev/null 2>&1 &
 xvfb=$!
 trap 'kill $xvfb 2>/dev/null || true' EXIT
 export DISPLAY=$display
-for _ in $(seq 100); do xdpyinfo >/dev/null 2>&1 && break; sleep 0.1; done
+if command -v xdpyinfo >/dev/null; then
+  for _ in $(seq 100); do xdpyinfo >/dev/null 2>&1 && break; sleep 0.1; done
+else
+  sleep 2
+fi
 
 # Race scenes hold both guns from half a second on and take every revive offer.
 script=$out/play.txt
