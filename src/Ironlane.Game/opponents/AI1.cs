@@ -16,7 +16,7 @@ public sealed class AI1 : Component
     // Every frame of a lane turn starts a wait of two seconds whose end resets the cruise, so the late ones keep
     // resetting it for two more seconds. One routine stands in for all of them: it keeps their due times in
     // start order and applies each in the routine step of the frame it falls due, as the waits themselves would.
-    double[] dues = new double[16];
+    double[] dues = new double[128]; // a turn at 60 frames a second starts about 120
     int head, count;
 
     internal int lane => check;
