@@ -231,4 +231,4 @@ internal static class FieldImage
 
 /// <summary>A buffer the component sizes and fills again on every start: a pooled copy keeps it as it is.</summary>
 [AttributeUsage(AttributeTargets.Field)]
-public sealed class KeptOnReuseAttribute : Attribute { }
+internal sealed class KeptOnReuseAttribute : Attribute { }

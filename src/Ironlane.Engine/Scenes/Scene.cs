@@ -105,9 +105,9 @@ public sealed class Scene
     // ----- templates: preloading and pools -----
 
     /// <summary>Meshes of the copies built while loading: what the scene can show beyond its own renderers.</summary>
-    public IReadOnlyList<Mesh> preloadedMeshes => contentMeshes;
+    internal IReadOnlyList<Mesh> preloadedMeshes => contentMeshes;
     /// <summary>Sounds of the copies built while loading, for the sound device to prepare with the scene.</summary>
-    public IReadOnlyList<AudioClip> preloadedClips => contentClips;
+    internal IReadOnlyList<AudioClip> preloadedClips => contentClips;
 
     /// <summary>Copies of a pooled template waiting for reuse, and how many it owns in all.</summary>
     public (int waiting, int owned) PoolState(ObjectTemplate template) =>
