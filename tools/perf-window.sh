@@ -37,12 +37,12 @@ else
   sleep 2
 fi
 
-# Race scenes hold both guns from half a second on and take every revive offer.
+# Race scenes hold both guns from half a second on and take every revive offer (it waits for the answer).
 script=$out/play.txt
 {
   echo "0.5 press f"
   echo "0.5 press r"
-  awk 'BEGIN { for (t = 1; t < 900; t += 0.5) printf "%.1f tap ShowRewardedVideoADS\n", t }'
+  awk 'BEGIN { for (t = 1; t < 900; t += 2) printf "%.1f tap ShowRewardedVideoADS\n", t }'
 } >"$script"
 
 field() { python3 -c "import json,sys; r=json.load(open(sys.argv[1])); print(eval(sys.argv[2]))" "$@"; }
