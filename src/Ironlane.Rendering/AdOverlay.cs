@@ -52,10 +52,12 @@ sealed class AdOverlay
         byKey = byClick = false;
         var ads = context.Ads;
         if (ads.overlay is not Interstitial || !ads.overlayClosable) return false;
-        if (Raylib.IsKeyPressed(KeyboardKey.Escape)) byKey = true;
+        // Escape, or the gamepad's B (the game's back), closes it like its "X".
+        if (Raylib.IsKeyPressed(KeyboardKey.Escape) || Gamepads.BackPressed()) byKey = true;
         else if (Raylib.IsMouseButtonPressed(MouseButton.Left) && Contains(CloseButton, context.Screen.ScreenToCanvas(mouseWindow))) byClick = true;
         if (!byKey && !byClick) return false;
-        ads.Close();
+        // Closed at the start of the next frame, through the loop, so a replay closes it on the same frame.
+        context.Input.Queue(new FrameCommand(FrameCommandKind.CloseAd));
         return true;
     }
 

@@ -19,17 +19,28 @@ public static class DisplayProbe
         !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")) ||
         !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY"));
 
+    // The probe's connection, kept until the window is open: an X server with no other client resets when the
+    // last one leaves (Xvfb does), and a window opened during that reset fails inside Raylib and crashes.
+    static IntPtr held;
+
     /// <summary>True when the X server named by DISPLAY (XWayland included) accepts a connection.</summary>
     public static bool CanOpen()
     {
+        if (held != IntPtr.Zero) return true;
         if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))) return false;
         try
         {
-            var d = XOpenDisplay(IntPtr.Zero);
-            if (d == IntPtr.Zero) return false;
-            XCloseDisplay(d);
-            return true;
+            held = XOpenDisplay(IntPtr.Zero);
+            return held != IntPtr.Zero;
         }
         catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException) { return false; }
+    }
+
+    /// <summary>Lets the probe's connection go once the window has its own.</summary>
+    public static void Release()
+    {
+        if (held == IntPtr.Zero) return;
+        XCloseDisplay(held);
+        held = IntPtr.Zero;
     }
 }

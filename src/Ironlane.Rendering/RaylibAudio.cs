@@ -32,7 +32,7 @@ public sealed class RaylibAudio : IAudioOutput, IDisposable
     readonly List<ClipSound> clips = new();
     readonly List<int> finished = new();
     int nextVoice = 1;
-    bool open = true;
+    bool open = true, paused;
 
     RaylibAudio() { }
 
@@ -68,6 +68,7 @@ public sealed class RaylibAudio : IAudioOutput, IDisposable
         voices[id] = new Voice { clip = cs, slot = slot, loop = loop };
         Raylib.SetSoundVolume(s, Math.Clamp(volume, 0f, 1f));
         Raylib.PlaySound(s);
+        if (paused) Raylib.PauseSound(s);
         return id;
     }
 
@@ -107,7 +108,7 @@ public sealed class RaylibAudio : IAudioOutput, IDisposable
         {
             int v = cs.slotVoice[i];
             if (v == 0) return i;
-            if (voices.TryGetValue(v, out var voice) && !voice.loop && !Raylib.IsSoundPlaying(cs.slots[i])) { Release(v); return i; }
+            if (!paused && voices.TryGetValue(v, out var voice) && !voice.loop && !Raylib.IsSoundPlaying(cs.slots[i])) { Release(v); return i; }
         }
         if (cs.slots.Count < MaxVoicesPerClip)
         {
@@ -153,10 +154,23 @@ public sealed class RaylibAudio : IAudioOutput, IDisposable
         return v.loop || Raylib.IsSoundPlaying(v.clip.slots[v.slot]);
     }
 
+    /// <summary>Holds every voice where it is (a held voice is neither restarted nor forgotten), or resumes them.</summary>
+    public void SetPaused(bool value)
+    {
+        if (!open || value == paused) return;
+        paused = value;
+        foreach (var v in voices.Values)
+        {
+            var s = v.clip.slots[v.slot];
+            if (value) Raylib.PauseSound(s);
+            else Raylib.ResumeSound(s);
+        }
+    }
+
     /// <summary>Once a frame: restarts loops that ran out and forgets finished one-shots.</summary>
     public void Update()
     {
-        if (!open) return;
+        if (!open || paused) return;
         finished.Clear();
         foreach (var (id, v) in voices)
         {

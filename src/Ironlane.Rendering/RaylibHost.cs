@@ -61,6 +61,10 @@ public sealed class RaylibHost : IDisposable
     /// <summary>Meshes and sprites uploaded during play instead of before the scene's first frame.</summary>
     public int uploadsDuringPlay => gpu?.uploadsDuringPlay ?? 0;
     public bool isOpen => open;
+    /// <summary>The developer overlay (F3) and the notice line, drawn over everything else.</summary>
+    public InspectorOverlay inspector { get; } = new();
+    /// <summary>Seconds on the window's clock, for notices that time out.</summary>
+    public double now => clock.Elapsed.TotalSeconds;
 
     /// <summary>True when a display is named and its X server answers.</summary>
     public static bool DisplayAvailable() => DisplayProbe.Named() && DisplayProbe.CanOpen();
@@ -85,6 +89,7 @@ public sealed class RaylibHost : IDisposable
             context.Log.Warn($"window: raylib could not be loaded: {e.Message}");
             return false;
         }
+        finally { DisplayProbe.Release(); }
         open = true;
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetTargetFPS(0); // the host paces frames itself, so drawing time can be measured apart from the wait
@@ -96,6 +101,8 @@ public sealed class RaylibHost : IDisposable
         ads = new AdOverlay(ui);
         notices = new NoticeOverlay(ui);
         context.Log.Info($"window: {Raylib.GetScreenWidth()}x{Raylib.GetScreenHeight()}, font {ui.fontSource}");
+        if (!MouseButtonEvents.TryInstall(out string why))
+            context.Log.Warn($"window: mouse buttons are polled once a frame ({why}); a click shorter than a frame may be missed");
         if (options.fullscreen) context.Screen.fullScreen = true;
         SyncScreen();
         paceMark = clock.Elapsed.TotalSeconds;
@@ -134,10 +141,9 @@ public sealed class RaylibHost : IDisposable
         if (mousePolls < SettlePolls) mousePolls++;
         d.mouseDelta = new Vector2(md.X, -md.Y);
         for (int b = 0; b < 3; b++) d.mouseButtons[b] = Raylib.IsMouseButtonDown((MouseButton)b);
-        d.gamepadConnected = Raylib.IsGamepadAvailable(0);
-        d.gamepadLeftStick = d.gamepadConnected
-            ? new Vector2(Raylib.GetGamepadAxisMovement(0, GamepadAxis.LeftX), -Raylib.GetGamepadAxisMovement(0, GamepadAxis.LeftY))
-            : Vector2.Zero;
+        MouseButtonEvents.TakeInto(d.mousePresses, d.mouseReleases);
+        Gamepads.Poll(d);
+        d.windowFocused = Raylib.IsWindowFocused();
 
         // the ad's close button reads the devices directly: the engine hands the game no input while an ad is up
         if (ads != null && ads.HandleInput(context, d.mousePosition, out bool closedByKey, out bool closedByClick))
@@ -146,14 +152,31 @@ public sealed class RaylibHost : IDisposable
             swallowClick |= closedByClick;
         }
         // a key or click that closed an ad must not reach the game once it is unblocked
-        if (swallowEscape) { if (d.keys[(int)Key.Escape]) d.keys[(int)Key.Escape] = false; else swallowEscape = false; }
-        if (swallowClick) { if (d.mouseButtons[0]) d.mouseButtons[0] = false; else swallowClick = false; }
+        if (swallowEscape)
+        {
+            bool held = d.keys[(int)Key.Escape] || d.gamepadButtons[(int)PadButton.B];
+            d.keys[(int)Key.Escape] = d.gamepadButtons[(int)PadButton.B] = false;
+            swallowEscape = held;
+        }
+        if (swallowClick)
+        {
+            if (!d.mouseButtons[0]) swallowClick = false;
+            d.mouseButtons[0] = false;
+            d.mousePresses[0] = d.mouseReleases[0] = 0;
+        }
     }
+
+    /// <summary>A key pressed this frame on the keyboard itself, for the window's own keys (inspector, replay save).</summary>
+    public bool KeyPressed(Key key) => open && KeyMap.ToRaylib[(int)key] is var k && k != KeyboardKey.Null && Raylib.IsKeyPressed(k);
+
+    /// <summary>'[' or ']' pressed this frame: -1, +1, or 0.</summary>
+    public int BracketPressed() =>
+        !open ? 0 : Raylib.IsKeyPressed(KeyboardKey.LeftBracket) ? -1 : Raylib.IsKeyPressed(KeyboardKey.RightBracket) ? 1 : 0;
 
     void SyncScreen()
     {
         var screen = context.Screen;
-        if (Raylib.IsKeyPressed(KeyboardKey.F11)) screen.fullScreen = !fullscreenApplied;
+        // F11 reaches the screen through the input layer (so scripts can press it); here it is only applied.
         if (screen.fullScreen != fullscreenApplied)
         {
             Raylib.ToggleBorderlessWindowed();
@@ -205,6 +228,7 @@ public sealed class RaylibHost : IDisposable
         if (scene != null) ui!.Draw(scene, context.Screen, w, h);
         notices!.Draw(context, w, h);
         ads!.Draw(context, w, h);
+        inspector.Draw(scene, w, h, clock.Elapsed.TotalSeconds);
         Rlgl.DrawRenderBatchActive();
         double t2 = clock.Elapsed.TotalMilliseconds;
         lastSceneMs = t1 - t0;

@@ -79,7 +79,37 @@ sealed class UiRenderer : IDisposable
         if (canvases.Count == 0) return;
         Begin(screen, width, height);
         foreach (var c in canvases) DrawTree(c.transform);
+        if (scene.context.UI.focus.ringTarget is { } focused) FocusRing(focused, scene.context.Time.unscaledTime);
         End();
+    }
+
+    static readonly EColor RingColor = new(1f, 0.86f, 0.32f), RingShade = new(0.02f, 0.02f, 0.05f, 0.8f);
+
+    /// <summary>A bright frame just outside the focused button, breathing gently, over a dark edge that shows on any colour.</summary>
+    void FocusRing(Component target, float time)
+    {
+        var rt = target.sceneObject.rectTransform;
+        if (rt == null) return;
+        var m = LocalToScreen(rt);
+        var r = rt.rect;
+        // Reference pixels, divided by the object's own scale so the frame is as thick on a scaled button.
+        float scale = MathF.Max(0.05f, new Vector2(m.M11, m.M12).Length() / MathF.Max(0.05f, canvasScale));
+        float gap = 8f / scale, thick = 7f / scale, edge = 3f / scale;
+        float pulse = 0.78f + 0.22f * MathF.Sin(time * 5f);
+        Frame(m, Grow(r, gap + thick + edge), thick + 2 * edge, RingShade);
+        Frame(m, Grow(r, gap + thick), thick, RingColor.WithAlpha(pulse));
+    }
+
+    static Rect Grow(Rect r, float by) => new(new Vector2(r.xMin - by, r.yMin - by), new Vector2(r.width + 2 * by, r.height + 2 * by));
+
+    void Frame(in Matrix3x2 m, Rect r, float t, EColor color)
+    {
+        var c = SceneRenderer.ToRl(color);
+        var uv = new Vector4(0, 0, 1, 1);
+        Quad(m, new Rect(new Vector2(r.xMin, r.yMax - t), new Vector2(r.width, t)), uv, white, c);
+        Quad(m, new Rect(new Vector2(r.xMin, r.yMin), new Vector2(r.width, t)), uv, white, c);
+        Quad(m, new Rect(new Vector2(r.xMin, r.yMin + t), new Vector2(t, r.height - 2 * t)), uv, white, c);
+        Quad(m, new Rect(new Vector2(r.xMax - t, r.yMin + t), new Vector2(t, r.height - 2 * t)), uv, white, c);
     }
 
     void DrawTree(Transform t)

@@ -16,4 +16,7 @@ public sealed class AppOptions
     public string? autoplay;
     public string? screenshot;
     public string? report;
+    public string? record;
+    public string? replay;
+    public bool replayWindow;
 }

@@ -28,6 +28,9 @@ public sealed class CommandLine
     readonly Option<string> autoplay = new("--autoplay") { Description = "Play a script of timed input steps", HelpName = "file" };
     readonly Option<string> screenshot = new("--screenshot") { Description = "Write the last frame as PNG at exit", HelpName = "file" };
     readonly Option<string> report = new("--report") { Description = "Write a JSON report of the run at exit", HelpName = "file" };
+    readonly Option<string> record = new("--record") { Description = "Write a replay of the run as it is played", HelpName = "file" };
+    readonly Option<string> replay = new("--replay") { Description = "Play a replay back (headless) and check its checksums", HelpName = "file" };
+    readonly Option<bool> replayWindow = new("--replay-window") { Description = "Play the --replay in the window" };
 
     readonly Func<AppOptions, int> run;
     AppOptions? chosen;
@@ -39,6 +42,7 @@ public sealed class CommandLine
         root = new RootCommand("Ironlane: vehicle-combat racing")
         {
             scene, headless, frames, seed, dataDir, fullscreen, width, height, log, devcam, autoplay, screenshot, report,
+            record, replay, replayWindow,
         };
         root.SetAction(_ => chosen == null ? UsageExitCode : run(chosen));
     }
@@ -83,12 +87,18 @@ public sealed class CommandLine
             autoplay = result.GetValue(autoplay),
             screenshot = result.GetValue(screenshot),
             report = result.GetValue(report),
+            record = result.GetValue(record),
+            replay = result.GetValue(replay),
+            replayWindow = result.GetValue(replayWindow),
         };
         // An empty folder name would quietly fall back to the player's real saves.
         error = o.dataDir is { } d && string.IsNullOrWhiteSpace(d) ? "--data-dir must name a folder"
             : o.frames is <= 0 ? "--frames must be a positive whole number"
             : o.width is < MinSize or > MaxSize ? $"--width must be between {MinSize} and {MaxSize}"
             : o.height is < MinSize or > MaxSize ? $"--height must be between {MinSize} and {MaxSize}"
+            : o.replayWindow && o.replay == null ? "--replay-window needs --replay <file>"
+            : o.replay != null && o.autoplay != null ? "--replay and --autoplay cannot be combined: a replay holds its own input"
+            : o.replay != null && o.record != null ? "--replay and --record cannot be combined"
             : null;
         if (error != null) return null;
         string? sceneText = result.GetValue(scene);

@@ -11,6 +11,10 @@ public static class DataFolders
     public static string ConfigFile(Func<string, string?> env) =>
         Path.Combine(Base(env, "XDG_CONFIG_HOME", ".config"), "ironlane", "config.json");
 
+    /// <summary>settings.json beside config.json: what the player sets in the game.</summary>
+    public static string SettingsFile(Func<string, string?> env) =>
+        Path.Combine(Path.GetDirectoryName(ConfigFile(env))!, "settings.json");
+
     // The base directory variables only count when absolute; a relative one is ignored, as desktops do.
     static string Base(Func<string, string?> env, string variable, string homeRelative)
     {

@@ -11,7 +11,7 @@ namespace Ironlane;
 /// </summary>
 public sealed class GameApp
 {
-    public const int ExitOk = 0, ExitFailure = 1, ExitNoDisplay = 3;
+    public const int ExitOk = 0, ExitFailure = 1, ExitNoDisplay = 3, ExitReplayMismatch = ReplayCheck.ExitMismatch;
     const float HeadlessFrameTime = 1f / 60f;
     const int UnboundedStatsCapacity = 1 << 16;
 
@@ -47,29 +47,49 @@ public sealed class GameApp
             }
         }
 
-        bool window = !options.headless;
+        // A replay brings its own scene, seed, store and settings; it plays headless unless asked for the window.
+        ReplayReader? replayReader = null;
+        if (options.replay != null)
+        {
+            replayReader = ReplayCheck.Open(options.replay, table, out int replayExit, out string? replayError);
+            if (replayReader == null) { Console.Error.WriteLine(replayError); return replayExit; }
+        }
+        using var player = replayReader == null ? null : new ReplayPlayer(replayReader);
+        var replayed = player?.header;
+        int width = replayed?.width ?? options.width, height = replayed?.height ?? options.height;
+        bool fullscreen = replayed?.fullscreen ?? options.fullscreen, devcamOn = replayed?.devcam ?? options.devcam;
+        int startScene = replayed?.sceneIndex ?? options.sceneIndex;
+
+        bool window = replayed != null ? options.replayWindow : !options.headless;
         // No sound device means silence, not an error.
         using var audio = window && RaylibHost.DisplayAvailable() ? RaylibAudio.TryOpen() : null;
         using var context = new GameContext(table, new GameContextOptions
         {
-            seed = options.seed,
+            seed = replayed?.seed ?? options.seed,
             dataDir = dataDir,
+            memoryStore = replayed != null,
             configFile = DataFolders.ConfigFile(Environment.GetEnvironmentVariable),
+            // A replay plays with the settings it was recorded with and leaves the player's own file alone.
+            settingsFile = replayed != null ? null : DataFolders.SettingsFile(Environment.GetEnvironmentVariable),
             logToStderr = options.log,
             audio = audio,
         });
         var log = context.Log;
         if (window && audio == null) log.Info("no sound: no audio device could be opened, the game plays silent");
-        context.Screen.width = options.width;
-        context.Screen.height = options.height;
-        context.Screen.fullScreen = options.fullscreen;
+        context.Screen.width = width;
+        context.Screen.height = height;
+        // --fullscreen is for this run; the saved setting is the player's own choice (a replay keeps its own).
+        if (replayed == null) fullscreen |= context.Settings.fullScreen;
+        context.Screen.fullScreen = fullscreen;
+        replayed?.RestoreStore(context.Prefs);
+        if (replayed?.player != null) context.Settings.Apply(replayed.player);
         if (!window)
         {
             // A run without a window never starts a browser; the address is still recorded and logged.
             context.App.urlLauncher = url => { log.Info($"open url: {url} (headless: not opened)"); return true; };
         }
 
-        using var host = window ? new RaylibHost(context, new WindowOptions { width = options.width, height = options.height, fullscreen = options.fullscreen }) : null;
+        using var host = window ? new RaylibHost(context, new WindowOptions { width = width, height = height, fullscreen = fullscreen }) : null;
         if (host != null && !host.Open())
         {
             Console.Error.WriteLine("ironlane: cannot open a window: no display could be opened (is DISPLAY set?). " +
@@ -78,7 +98,7 @@ public sealed class GameApp
             return ExitNoDisplay;
         }
 
-        if (options.devcam)
+        if (devcamOn)
         {
             Action<Scene> devcam = scene =>
             {
@@ -89,8 +109,25 @@ public sealed class GameApp
 
         using var signals = QuitOnSignals(context.App);
         var loop = new GameLoop(context);
-        loop.Start(options.sceneIndex);
-        log.Info($"ironlane: scene {options.sceneIndex} \"{table.NameOf(options.sceneIndex)}\", seed {options.seed}, " +
+        RunRecording? recording = null;
+        if (player == null && (options.record != null || window))
+        {
+            var header = ReplayCheck.HeaderFor(context, options, startScene);
+            try { recording = new RunRecording(loop, header, options.record, flightRecorder: window, dataDir); }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                Console.Error.WriteLine($"ironlane: cannot write the replay '{options.record}': {e.Message}");
+                return ExitFailure;
+            }
+            recording.notice = line =>
+            {
+                log.Info(line);
+                if (host != null) { host.inspector.view.notice = line; host.inspector.view.noticeUntil = host.now + 5; }
+            };
+        }
+        using var recordingScope = recording;
+        loop.Start(startScene);
+        log.Info($"ironlane: scene {startScene} \"{table.NameOf(startScene)}\", seed {context.Random.seed}, " +
                  (window ? $"window {options.width}x{options.height}" : "headless") + $", data in {dataDir}");
 
         var autoplay = script == null ? null : new AutoplayRunner(script, context, canCapture: window);
@@ -98,7 +135,8 @@ public sealed class GameApp
         int exitCode = ExitOk;
         try
         {
-            RunFrames(context, loop, host, autoplay, stats);
+            if (player != null) exitCode = RunReplay(context, loop, host, player, stats);
+            else RunFrames(context, loop, host, autoplay, stats, recording);
         }
         catch (Exception e)
         {
@@ -108,12 +146,7 @@ public sealed class GameApp
             exitCode = ExitFailure;
         }
 
-        if (!context.Prefs.Save())
-        {
-            // the progress of this run is lost unless the player hears of it
-            Console.Error.WriteLine($"ironlane: the progress could not be saved to '{context.Prefs.filePath}': {Log.Escape(context.Prefs.lastError ?? "")}");
-            exitCode = ExitFailure;
-        }
+        recording?.Finish();
         if (options.screenshot != null)
         {
             if (host == null) log.Info($"screenshot {options.screenshot}: headless, nothing to capture");
@@ -128,11 +161,20 @@ public sealed class GameApp
                 exitCode = ExitFailure;
             }
         }
+        // Every way out ends here: the scene's disable and destroy steps run (after the report, which pictures
+        // the running scene), then the store is saved.
+        if (!loop.Shutdown())
+        {
+            // the progress of this run is lost unless the player hears of it
+            Console.Error.WriteLine($"ironlane: the progress could not be saved to '{context.Prefs.filePath}': {Log.Escape(context.Prefs.lastError ?? "")}");
+            exitCode = ExitFailure;
+        }
+        context.Settings.Save();
         log.Info($"ironlane: quit after {stats.frames} frames");
         return exitCode;
     }
 
-    void RunFrames(GameContext context, GameLoop loop, RaylibHost? host, AutoplayRunner? autoplay, FrameStats stats)
+    void RunFrames(GameContext context, GameLoop loop, RaylibHost? host, AutoplayRunner? autoplay, FrameStats stats, RunRecording? recording)
     {
         long tick = Stopwatch.Frequency;
         int limit = options.frames ?? int.MaxValue;
@@ -150,12 +192,58 @@ public sealed class GameApp
             double ms = (Stopwatch.GetTimestamp() - start) * 1000.0 / tick;
             if (host != null)
             {
+                Inspect(context, loop, host, ms);
                 host.Draw();
                 ms += host.lastDrawMs;
             }
             else DropCaptures(context);
             stats.Record(ms, GC.GetAllocatedBytesForCurrentThread());
+            if (recording != null)
+            {
+                recording.AfterFrame();
+                if (context.Input.GetKeyDown(Key.F9) || host?.KeyPressed(Key.F9) == true) recording.SaveFlight();
+            }
         }
+    }
+
+    /// <summary>Plays the replay's frames until it ends, a checksum differs (exit 4), --frames or the window closes.</summary>
+    int RunReplay(GameContext context, GameLoop loop, RaylibHost? host, ReplayPlayer player, FrameStats stats)
+    {
+        long tick = Stopwatch.Frequency;
+        int limit = options.frames ?? int.MaxValue;
+        for (int frame = 0; frame < limit; frame++)
+        {
+            if (host != null && host.ShouldClose) break;
+            if (host != null) host.FrameTime();
+            long start = Stopwatch.GetTimestamp();
+            bool more = player.Step(loop, out var mismatch);
+            if (mismatch != null)
+            {
+                Console.Error.WriteLine($"ironlane: replay: {mismatch}");
+                context.Log.Warn($"replay: {mismatch}");
+                return ExitReplayMismatch;
+            }
+            if (!more) break;
+            double ms = (Stopwatch.GetTimestamp() - start) * 1000.0 / tick;
+            if (host != null) { Inspect(context, loop, host, ms); host.Draw(); ms += host.lastDrawMs; }
+            else DropCaptures(context);
+            stats.Record(ms, GC.GetAllocatedBytesForCurrentThread());
+        }
+        string end = player.ended ? (player.endMatched ? ", and the end state matched" : ", no end state recorded") : ", stopped before its end";
+        string line = $"replay: {player.frames} frames, {player.checksumsMatched} checksums matched{end}";
+        Console.Out.WriteLine(line);
+        context.Log.Info(line);
+        return ExitOk;
+    }
+
+    InspectorSource? inspector;
+
+    /// <summary>F3 opens the developer overlay; it shows the frame just run, with the previous frame's drawing time.</summary>
+    void Inspect(GameContext context, GameLoop loop, RaylibHost host, double updateMs)
+    {
+        inspector ??= new InspectorSource(host.inspector.view);
+        bool toggle = host.KeyPressed(Key.F3) || context.Input.GetKeyDown(Key.F3);
+        inspector.AfterFrame(context, loop, updateMs, host.lastDrawMs, toggle, host.BracketPressed());
     }
 
     static void DropCaptures(GameContext context)

@@ -4,7 +4,7 @@ using Ironlane.Engine;
 namespace Ironlane;
 
 /// <summary>The --report file: a JSON picture of the run at exit.</summary>
-public static class RunReport
+public static partial class RunReport
 {
     public static void Write(string path, GameContext context, FrameStats stats, int autoplayMisses)
     {
@@ -86,6 +86,13 @@ public static class RunReport
         w.WriteStartArray("noticesShown");
         foreach (string line in context.Notices.shown) w.WriteStringValue(line);
         w.WriteEndArray();
+        WritePlay(w, context, scene);
+
+        w.WritePropertyName("settings");
+        context.Settings.ToJson().WriteTo(w);
+        var focused = context.UI.focus.focused;
+        if (focused != null) w.WriteString("focused", focused.name);
+        else w.WriteNull("focused");
         w.WriteEndObject();
     }
 
@@ -110,17 +117,19 @@ public static class RunReport
     }
 
     /// <summary>Names of the active objects with an enabled picture or text under an enabled, active canvas.</summary>
-    public static List<string> VisibleUi(Scene scene)
+    public static List<string> VisibleUi(Scene scene) => VisibleUiObjects(scene).ConvertAll(o => o.name);
+
+    static List<SceneObject> VisibleUiObjects(Scene scene)
     {
-        var names = new List<string>();
+        var found = new List<SceneObject>();
         foreach (var o in scene.AllObjects)
         {
             if (!o.IsAlive || !o.activeInHierarchy) continue;
             var g = o.GetComponent<Graphic>();
             if (g == null || !g.enabled || !UnderCanvas(o)) continue;
-            names.Add(o.name);
+            found.Add(o);
         }
-        return names;
+        return found;
     }
 
     static bool UnderCanvas(SceneObject o)

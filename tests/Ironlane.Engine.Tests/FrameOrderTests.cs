@@ -90,18 +90,38 @@ public class FrameOrderTests
         IEnumerator Tick() { while (true) { yield return new WaitForSeconds(0.1f); ticks++; } }
     }
 
-    [Fact]
-    public void Time_scale_zero_freezes_waits_delayed_calls_and_physics_but_not_updates()
+    /// <summary>A sound device that only remembers whether it is held.</summary>
+    sealed class HeldAudio : IAudioOutput
     {
+        public bool paused;
+        public int Play(AudioClip clip, float volume, bool loop) => 1;
+        public void Stop(int voice) { }
+        public void SetVolume(int voice, float volume) { }
+        public bool IsPlaying(int voice) => true;
+        public void SetPaused(bool value) => paused = value;
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_pause_or_a_full_screen_ad_freezes_waits_delayed_calls_and_physics_but_not_updates(bool ad)
+    {
+        var audio = new HeldAudio();
         using var sim = Simulation.Of(s =>
         {
             s.Create("c").AddComponent<Counter>();
             var body = s.Create("body").AddComponent<RigidBody>();
-        });
+        }, new GameContextOptions { audio = audio });
+        var interstitial = new Interstitial(sim.Context.Ads, "interstitial");
+        sim.Context.Ads.loadDelay = 0f;
+        interstitial.LoadAd(new AdRequest());
         sim.Step();
-        sim.Time.timeScale = 0;
+        // An ad stands the game's clock still the way a pause does, but leaves the game's own time scale alone.
+        if (ad) interstitial.Show();
+        else sim.Time.timeScale = 0;
         var body = sim.Find<RigidBody>()!;
         float y = body.transform.position.Y;
+        float clock = sim.Time.time, real = sim.Time.unscaledTime;
         sim.Run(2f);
         var c = sim.Find<Counter>()!;
         Assert.Equal(0, c.invokes);
@@ -110,8 +130,15 @@ public class FrameOrderTests
         Assert.Equal(y, body.transform.position.Y);
         Assert.Equal(0f, sim.Time.deltaTime);
         Assert.Equal(0f, sim.Time.smoothDeltaTime);
-        sim.Time.timeScale = 1;
+        Assert.Equal(clock, sim.Time.time);
+        Assert.Equal(real + 2f, sim.Time.unscaledTime, 2);
+        Assert.Equal(ad ? 1f : 0f, sim.Time.timeScale);
+        Assert.Equal(ad, audio.paused);
+
+        if (ad) sim.Context.Ads.Close();
+        else sim.Time.timeScale = 1;
         sim.Run(0.55f);
+        Assert.False(audio.paused);
         Assert.Equal(1, c.invokes);
         Assert.InRange(c.ticks, 4, 6);
     }

@@ -56,4 +56,88 @@ public class InputTests
         Assert.Equal(0f, sim.Input.acceleration.X);
         Assert.False(sim.Input.anyKey);
     }
+
+    /// <summary>The window's report for one frame: button events since the last one, then the polled state.</summary>
+    static void Report(Simulation sim, int presses, int releases, bool down)
+    {
+        sim.Input.device.mousePresses[0] += presses;
+        sim.Input.device.mouseReleases[0] += releases;
+        sim.Input.device.mouseButtons[0] = down;
+    }
+
+    static string Seen(Input input) =>
+        $"{(input.GetMouseButton(0) ? "held" : "-")}{(input.GetMouseButtonDown(0) ? " down" : "")}{(input.GetMouseButtonUp(0) ? " up" : "")}";
+
+    [Theory]
+    // a click that began and ended inside one frame: pressed on that frame, released on the next
+    [InlineData(false, 1, 1, false, "held down|- up|-")]
+    // let go and pressed again inside one frame while held: released, then pressed again
+    [InlineData(true, 1, 1, true, "- up|held down|held")]
+    // two whole clicks inside one frame count twice
+    [InlineData(false, 2, 2, false, "held down|- up|held down|- up|-")]
+    // ordinary polling still works without events, and so does a press reported with its event
+    [InlineData(false, 0, 0, true, "held down|held|held")]
+    [InlineData(false, 1, 0, true, "held down|held|held")]
+    public void Every_press_and_release_the_window_reports_shows_for_a_frame(bool heldBefore, int presses, int releases, bool downAfter, string frames)
+    {
+        using var sim = Simulation.Of(_ => { });
+        Report(sim, heldBefore ? 1 : 0, 0, heldBefore);
+        sim.Step();
+        Report(sim, presses, releases, downAfter);
+        var seen = new List<string>();
+        foreach (var _ in frames.Split('|'))
+        {
+            sim.Step();
+            seen.Add(Seen(sim.Input));
+        }
+        Assert.Equal(frames, string.Join("|", seen));
+    }
+
+    sealed class Frames : IReplaySink
+    {
+        public readonly List<FrameInput> inputs = new();
+        public void Frame(int frame, in FrameInput input, ReplayChecksum? checksum) => inputs.Add(input);
+        public void End(int frames, ReplayChecksum final) { }
+    }
+
+    static Simulation ButtonScene(Action click) => Simulation.Of(s =>
+    {
+        var canvas = s.CreateUI("Canvas");
+        canvas.AddComponent<Canvas>();
+        var o = s.CreateUI("ok", canvas);
+        var rt = o.rectTransform!;
+        rt.Anchor(Vector2.Zero);
+        rt.pivot = new Vector2(0.5f, 0.5f);
+        rt.sizeDelta = new Vector2(300, 200);
+        rt.anchoredPosition = new Vector2(960, 540);
+        o.AddComponent<Image>();
+        o.AddComponent<Button>().onClick.AddListener(click);
+    });
+
+    [Fact]
+    public void A_click_shorter_than_a_frame_clicks_the_button_under_the_pointer_and_replays_as_one()
+    {
+        int clicks = 0;
+        var frames = new Frames();
+        using (var sim = ButtonScene(() => clicks++))
+        {
+            var recorder = new ReplayRecorder(new ReplayHeader { gameVersion = "test", sceneName = "test" });
+            recorder.Add(frames);
+            sim.Loop.recorder = recorder;
+            sim.Input.device.mousePosition = sim.Context.Screen.CanvasToScreen(new Vector2(960, 540));
+            sim.Step();
+            Report(sim, 1, 1, false);
+            sim.Steps(3);
+        }
+        Assert.Equal(1, clicks);
+
+        int replayed = 0;
+        using var again = ButtonScene(() => replayed++);
+        foreach (var f in frames.inputs)
+        {
+            again.Input.Apply(f);
+            again.Step(f.dt);
+        }
+        Assert.Equal(1, replayed);
+    }
 }

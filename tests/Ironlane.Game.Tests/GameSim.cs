@@ -6,7 +6,7 @@ namespace Ironlane.Game.Tests;
 /// <summary>Starts a shipped scene headless, with a fresh in-memory store unless one is given.</summary>
 public static class GameSim
 {
-    public static Simulation Start(int sceneIndex, int seed = 1, Action<Prefs>? seedStore = null)
+    public static Simulation Start(int sceneIndex, int seed = 1, Action<Prefs>? seedStore = null, Action<Settings>? settings = null)
     {
         GameStatics.Reset();
         var sim = new Simulation(GameScenes.Create(), 0, new GameContextOptions { seed = seed });
@@ -14,6 +14,7 @@ public static class GameSim
         {
             seedStore(sim.Prefs);
         }
+        settings?.Invoke(sim.Context.Settings);
         sim.Context.Scenes.LoadScene(sceneIndex);
         sim.Step(0f);
         return sim;
@@ -27,6 +28,16 @@ public static class GameSim
         Assert.True(sim.Tap("play"));
         sim.Run(6.6f);
         return sim;
+    }
+
+    /// <summary>
+    /// Runs frames until the game's own clock has moved on by the given seconds. A full-screen ad holds that
+    /// clock, so a wreck or a load counted in game time comes that much later on the real clock.
+    /// </summary>
+    public static void RunGame(this Simulation sim, float seconds, float dt = 1f / 60f)
+    {
+        double until = sim.Time.time + seconds - 1e-4;
+        for (int frame = 0; frame < 60 * 600 && sim.Time.time < until; frame++) sim.Step(dt);
     }
 
     public static Simulation Start(string sceneName, int seed = 1, Action<Prefs>? seedStore = null) =>

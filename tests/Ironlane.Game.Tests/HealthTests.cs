@@ -149,9 +149,10 @@ public class HealthTests
         rig.sim.Step();
         Assert.Null(rig.sim.Scene.FindWithTag("enemey"));
         Assert.True(rig.car.IsAlive);
-        rig.sim.Run(2.9f);
+        // The interstitial asked for at the death may show meanwhile: the wreck counts in game time.
+        rig.sim.RunGame(2.9f);
         Assert.True(rig.car.IsAlive);
-        rig.sim.Run(0.2f);
+        rig.sim.RunGame(0.2f);
         Assert.False(rig.car.IsAlive);
         Assert.Equal(0, rig.sim.Context.errors);
     }

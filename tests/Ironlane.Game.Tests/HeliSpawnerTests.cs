@@ -106,7 +106,7 @@ public class HeliSpawnerTests
         r.sim.Run(100f, 0.1f);
         Assert.Single(r.helis);
         Assert.Equal(-2f, r.spawner.timer);
-        Assert.Equal(40f, first.transform.position.Z, 1);   // drawn to the hover point
+        Assert.InRange(first.transform.position.Z, 39.5f, 40.5f);   // drawn in until it arrives at the hover point
         Assert.True(heli.move);
 
         r.sim.Scene.RequestRemoval(first, 0f);

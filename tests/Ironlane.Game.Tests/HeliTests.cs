@@ -97,12 +97,14 @@ public class HeliTests
     }
 
     [Fact]
-    public void A_hit_on_the_falling_wreck_pays_again_and_keeps_one_body()
+    public void A_hit_on_the_falling_wreck_pays_nothing_more_and_keeps_one_body()
     {
         using var r = new Rig(120);
         r.heli.hitrocket(100);
+        var spin = r.heli.torque;
         r.heli.hitrocket(10);
-        Assert.Equal(140, r.gm.diamond);
+        Assert.Equal(70, r.gm.diamond);
+        Assert.Equal(spin, r.heli.torque);
         var bodies = new List<RigidBody>();
         r.heli.sceneObject.GetComponents(bodies);
         Assert.Single(bodies);

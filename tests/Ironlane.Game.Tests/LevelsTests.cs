@@ -49,16 +49,18 @@ public class LevelsTests
         Assert.Equal(3, sim.Prefs.GetInt(StoredKeys.LL));
         sim.Step();
         Assert.True(sim.Tap("loadselectedlevel"));
+        float tapped = sim.Time.time;
         sim.Step();
         Assert.True(sim.Object("Load")!.activeInHierarchy);
 
         sim.Run(3f);
         Assert.IsType<Interstitial>(sim.Context.Ads.overlay);
-        sim.Run(4.3f);
+        // The ad holds the game under it: the load counts 7.4 seconds of game time.
+        sim.RunGame(7.3f - (sim.Time.time - tapped));
         Assert.Equal(0, sim.Scene.buildIndex);
         // Checked before the race starts: the duel stores its own race mode on start.
         Assert.Equal(0, sim.Prefs.GetInt(StoredKeys.streetrace));
-        sim.Run(0.15f);
+        sim.RunGame(0.15f);
         Assert.Equal(3, sim.Scene.buildIndex);
     }
 

@@ -38,7 +38,7 @@ public class MenuTests
     }
 
     [Fact]
-    public void Music_toggle_swaps_the_picture_and_the_music_object_and_a_new_visit_starts_with_music_on()
+    public void Music_toggle_swaps_the_picture_and_the_music_object_and_a_new_visit_starts_as_it_was_left()
     {
         using var sim = GameSim.Start(0);
         sim.Step();
@@ -53,11 +53,18 @@ public class MenuTests
         Assert.Same(main.soundon, image.sprite);
         Assert.True(sim.Object("bgmusic")!.activeSelf);
 
+        // Switched off, it stays off in the next visit (the player's setting), and the first press turns it on.
         sim.Tap("soundbtnclick");
+        sim.Step();
+        Assert.False(sim.Context.Settings.titleMusic);
         sim.Context.Scenes.LoadScene(0);
         sim.Steps(2);
-        Assert.True(sim.Find<MainM>()!.isSound);
-        Assert.True(sim.Object("bgmusic")!.activeSelf);
+        main = sim.Find<MainM>()!;
+        Assert.False(main.isSound);
+        Assert.False(sim.Object("bgmusic")!.activeSelf);
+        Assert.Same(main.soundoff, sim.Object("soundbtnclick")!.GetComponent<Image>()!.sprite);
+        sim.Tap("soundbtnclick");
+        Assert.True(main.isSound && sim.Object("bgmusic")!.activeSelf);
     }
 
     [Theory]

@@ -189,21 +189,24 @@ public class PropsTests
         Assert.True(MathF.Abs(Quaternion.Dot(before, flicker.transform.rotation)) > 0.9999f);
     }
 
-    [Fact]
-    public void The_clean_up_volume_removes_whatever_enters_it()
+    [Theory]
+    [InlineData("enemey", true)]
+    [InlineData("Untagged", true)]
+    [InlineData("player", false)]
+    public void The_clean_up_volume_removes_whatever_enters_it_except_the_players_car(string tag, bool removed)
     {
         destroyfalto falto = null!;
         Collider car = null!;
         using var sim = Scene(s =>
         {
             falto = s.Create("falto").AddComponent<destroyfalto>();
-            var o = s.Create("player");
-            o.tag = "player";
+            var o = s.Create("car");
+            o.tag = tag;
             car = o.AddComponent<BoxCollider>();
         });
         PlayerFixture.Enter(falto, car);
         sim.Step();
-        Assert.False(car.sceneObject.IsAlive);
+        Assert.Equal(removed, !car.sceneObject.IsAlive);
     }
 
     static float Signed(float deg) => ((deg + 180f) % 360f + 360f) % 360f - 180f;

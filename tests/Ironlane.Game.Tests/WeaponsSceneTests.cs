@@ -94,7 +94,7 @@ public class WeaponsSceneTests
         sim.Step();
         Assert.True(sim.Tap("failedLevelNow"));
         Assert.Equal(1f, sim.Time.timeScale);
-        sim.Run(3.2f);
+        sim.RunGame(3.2f);
         Assert.Null(sim.Scene.FindWithTag("player"));
         Assert.Equal(0, sim.Context.errors);
     }

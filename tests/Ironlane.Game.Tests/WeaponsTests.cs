@@ -225,12 +225,15 @@ public class WeaponsTests
         Assert.True(Vector3.Distance(first.transform.position, target.transform.position) < Vector3.Distance(start, target.transform.position) - 9f);
         Assert.True(Vector3.Dot(first.transform.forward, Vector3.Normalize(target.transform.position - first.transform.position)) > 0.99f);
 
-        // A second launch takes over the homing; the first rocket is left where it is.
+        // A second launch takes over the homing; the first rocket flies on along its last heading.
         l.sim.Run(0.6f);
         Assert.Equal(2, l.rockets.Count);
         Assert.Same(l.rockets[1], l.launcher.go);
-        var parked = l.rockets[0].transform.position;
+        var from = l.rockets[0].transform.position;
+        var heading = l.rockets[0].transform.forward;
         l.sim.Run(0.5f);
-        Assert.Equal(parked, l.rockets[0].transform.position);
+        var flown = l.rockets[0].transform.position - from;
+        Assert.InRange(flown.Length(), 9.5f, 10.5f);
+        Assert.True(Vector3.Dot(Vector3.Normalize(flown), heading) > 0.999f);
     }
 }

@@ -30,7 +30,7 @@ public static class AppProcess
     static string DotnetHost => Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") is { Length: > 0 } p && File.Exists(p) ? p : "dotnet";
 
     public static Result Run(IEnumerable<string> args, TimeSpan? timeout = null, string? wrapper = null, IEnumerable<string>? wrapperArgs = null,
-        string? configHome = null)
+        string? configHome = null, IReadOnlyDictionary<string, string>? environment = null)
     {
         var psi = new ProcessStartInfo(wrapper ?? DotnetHost)
         {
@@ -50,6 +50,7 @@ public static class AppProcess
         string home = Path.Combine(Path.GetTempPath(), "ironlane-smoke-home");
         psi.Environment["XDG_CONFIG_HOME"] = configHome ?? Path.Combine(home, "config");
         psi.Environment["XDG_DATA_HOME"] = Path.Combine(home, "data");
+        if (environment != null) foreach (var kv in environment) psi.Environment[kv.Key] = kv.Value;
 
         using var p = Process.Start(psi)!;
         p.StandardInput.Close();

@@ -90,6 +90,40 @@ public class AutoplayRunnerTests
         Assert.Equal(1, f.clicks);
     }
 
+    [Fact]
+    public void An_every_step_repeats_for_the_whole_run_and_waits_quietly_while_its_button_is_away()
+    {
+        using var f = new Fixture();
+        var r = f.Load(false, "every 1 tap play", "every 0.5 tap hidden");
+        f.Frames(59);
+        Assert.Equal(0, f.clicks);
+        f.Frames(2);
+        Assert.Equal(1, f.clicks);
+        f.play.sceneObject.SetActive(false);
+        f.Frames(60);
+        Assert.Equal(1, f.clicks);
+        f.play.sceneObject.SetActive(true);
+        f.Frames(60 * 10);
+        Assert.Equal(11, f.clicks);
+        Assert.Equal(0, r.misses);
+        Assert.True(r.finished);
+    }
+
+    [Fact]
+    public void A_long_frame_does_not_stack_up_repeats()
+    {
+        using var f = new Fixture();
+        var r = f.Load(false, "every 0.1 tap play");
+        r.BeforeFrame(1.0);
+        f.sim.Step();
+        r.BeforeFrame(1.05);
+        f.sim.Step();
+        Assert.Equal(1, f.clicks);
+        r.BeforeFrame(1.1);
+        f.sim.Step();
+        Assert.Equal(2, f.clicks);
+    }
+
     [Theory]
     [InlineData("0 tap nosuchbutton")]
     [InlineData("0 tap locked")]
@@ -143,6 +177,37 @@ public class AutoplayRunnerTests
         f.Frames(30);
         Assert.False(f.sim.Input.GetKey(Key.Space));
         Assert.Null(f.sim.Input.tiltOverride);
+    }
+
+    [Fact]
+    public void A_key_step_is_a_press_and_a_release_over_two_frames_and_a_repeat_is_seen_as_a_second_press()
+    {
+        using var f = new Fixture();
+        f.Load(false, "0 key g", "0.05 key g", "0.05 key g");
+        int downs = 0, ups = 0;
+        for (int i = 0; i < 12; i++)
+        {
+            f.Frames(1);
+            if (f.sim.Input.GetKeyDown(Key.G)) downs++;
+            if (f.sim.Input.GetKeyUp(Key.G)) ups++;
+        }
+        Assert.Equal((3, 3), (downs, ups));
+    }
+
+    [Fact]
+    public void Focus_and_pad_steps_act_as_the_window_and_a_gamepad_would()
+    {
+        using var f = new Fixture();
+        f.Load(false, "0 focus off", "0 pad start down", "0 pad stick -0.8", "0.5 focus on", "0.5 pad start up", "0.5 pad stick 0");
+        f.Frames(2);
+        var input = f.sim.Input;
+        Assert.False(input.focused);
+        Assert.True(input.GetAction(InputAction.Pause));
+        Assert.Equal(InputDevice.Gamepad, input.deviceInUse);
+        Assert.True(input.GetAction(InputAction.NavLeft));
+        f.Frames(40);
+        Assert.True(input.focused);
+        Assert.False(input.GetAction(InputAction.Pause) || input.GetAction(InputAction.NavLeft));
     }
 
     [Fact]

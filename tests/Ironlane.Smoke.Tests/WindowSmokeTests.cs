@@ -13,9 +13,9 @@ public static class Display
 
     public static bool CanHave => HasOwn || XvfbRun != null;
 
-    public static AppProcess.Result Run(IEnumerable<string> args, TimeSpan timeout) => HasOwn
-        ? AppProcess.Run(args, timeout)
-        : AppProcess.Run(args, timeout, XvfbRun, ["-a", "-s", "-screen 0 1280x720x24"]);
+    public static AppProcess.Result Run(IEnumerable<string> args, TimeSpan timeout, string? configHome = null) => HasOwn
+        ? AppProcess.Run(args, timeout, configHome: configHome)
+        : AppProcess.Run(args, timeout, XvfbRun, ["-a", "-s", "-screen 0 1280x720x24"], configHome);
 }
 
 /// <summary>A fact that is skipped, with the reason, where no display can be had.</summary>
@@ -27,7 +27,15 @@ public sealed class DisplayFactAttribute : FactAttribute
     }
 }
 
+/// <summary>Window tests take turns: a display server may reset when its last window closes.</summary>
+[CollectionDefinition(Name, DisableParallelization = true)]
+public sealed class WindowCollection
+{
+    public const string Name = "window";
+}
+
 /// <summary>The real window, drawn by the real renderer.</summary>
+[Collection(WindowCollection.Name)]
 public class WindowSmokeTests
 {
     [DisplayFact]

@@ -102,9 +102,21 @@ public sealed class Banner : Ad
     public bool visible { get; private set; }
     public bool isLoaded => loaded && !destroyed;
 
-    public void Show() { if (!destroyed) visible = true; }
-    public void Hide() => visible = false;
-    internal void ShowWhenLoaded() { if (loaded) visible = true; }
+    public void Show() { if (!destroyed) Appear(); }
+    public void Hide() { visible = false; Refresh(); }
+    internal void ShowWhenLoaded() { if (loaded) Appear(); }
+
+    bool counted;
+
+    void Appear() { visible = true; Refresh(); }
+
+    // A show is counted each time the banner comes on screen: shown and loaded.
+    void Refresh()
+    {
+        bool showing = visible && isLoaded;
+        if (showing && !counted) network.CountShow(this);
+        counted = showing;
+    }
 }
 
 /// <summary>The network's single shared rewarded-video object.</summary>
@@ -164,12 +176,19 @@ public sealed class AdNetwork
     public int shownCount { get; private set; }
     public int requestCount { get; private set; }
     public readonly List<Banner> banners = new();
+    readonly int[] requestsBy = new int[3], loadsBy = new int[3], showsBy = new int[3];
+
+    /// <summary>Load requests, filled loads and shows of one kind of ad, for reports.</summary>
+    public int Requests(AdKind kind) => requestsBy[(int)kind];
+    public int Loads(AdKind kind) => loadsBy[(int)kind];
+    public int Shows(AdKind kind) => showsBy[(int)kind];
 
     public void Initialize(string applicationId) { initialized = true; appId = applicationId; }
 
     internal void BeginLoad(Ad ad)
     {
         requestCount++;
+        requestsBy[(int)ad.kind]++;
         ad.willFill = rng.value < fillRate || fillRate >= 1f;
         ad.answerAt = now + loadDelay;
         if (!loading.Contains(ad)) loading.Add(ad);
@@ -183,11 +202,14 @@ public sealed class AdNetwork
         if (overlay == ad) Close();
     }
 
+    internal void CountShow(Ad ad) => showsBy[(int)ad.kind]++;
+
     internal void Present(Ad ad)
     {
         overlay = ad;
         overlayStarted = now;
         shownCount++;
+        showsBy[(int)ad.kind]++;
         ad.RaiseOpening();
     }
 
@@ -213,6 +235,7 @@ public sealed class AdNetwork
             foreach (var ad in answered) loading.Remove(ad);
             foreach (var ad in answered)
             {
+                if (ad.willFill && !ad.destroyed) loadsBy[(int)ad.kind]++;
                 ad.Answer();
                 if (ad is Banner b) b.ShowWhenLoaded();
             }

@@ -26,6 +26,8 @@ public interface IAudioOutput
     void Stop(int voice);
     void SetVolume(int voice, float volume);
     bool IsPlaying(int voice);
+    /// <summary>Holds every voice where it is, or lets them all go on.</summary>
+    void SetPaused(bool paused) { }
 }
 
 public sealed class SilentAudio : IAudioOutput
@@ -43,6 +45,19 @@ public sealed class AudioSystem
     public IAudioOutput output { get; set; }
     public float musicVolume { get; set; } = 0.7f;
     public float effectsVolume { get; set; } = 1f;
+
+    /// <summary>The game's sound is held, as while a full-screen ad is on screen.</summary>
+    public bool paused
+    {
+        get => pausedValue;
+        internal set
+        {
+            if (value == pausedValue) return;
+            pausedValue = value;
+            output.SetPaused(value);
+        }
+    }
+    bool pausedValue;
     /// <summary>Every play request, for tests and reports.</summary>
     public int playCount { get; private set; }
     public string? lastClip { get; private set; }

@@ -6,7 +6,11 @@ public sealed class GameContextOptions
     /// <summary>Folder of prefs.json and debug.log; null keeps the store in memory only.</summary>
     public string? dataDir;
     public string? configFile;
+    /// <summary>settings.json: what the player sets; null keeps the settings in memory only.</summary>
+    public string? settingsFile;
     public bool logToStderr;
+    /// <summary>The store lives in memory only, even with a data folder (replays never touch the player's saves).</summary>
+    public bool memoryStore;
     public IAudioOutput? audio;
     /// <summary>Where the store and the log write; tests hand in one that fails like a full disk.</summary>
     public IFileSystem? fileSystem;
@@ -23,15 +27,20 @@ public sealed class GameContext : IDisposable
         Log.FileFailed += _ => Notices.Show("The game's log cannot be written: is the disk full?");
         if (options.dataDir != null) Log.OpenFile(Path.Combine(options.dataDir, "debug.log"));
         Config = Config.Load(options.configFile, Log);
-        Prefs = new Prefs(options.dataDir, Log, Notices, options.fileSystem);
+        Prefs = new Prefs(options.memoryStore ? null : options.dataDir, Log, Notices, options.fileSystem);
         Random = new Rng(options.seed);
         VisualRandom = Random.Derive(7919);
         Screen = new Screen();
         Input = new Input(Screen);
+        Settings = new Settings(options.settingsFile, Log, Input.bindings);
         App = new AppServices(Log);
         Cursor = new CursorState();
         Ads = new AdNetwork(Random.Derive(104729));
-        Audio = new AudioSystem(options.audio ?? new SilentAudio());
+        Audio = new AudioSystem(options.audio ?? new SilentAudio())
+        {
+            musicVolume = Settings.musicVolume,
+            effectsVolume = Settings.soundVolume,
+        };
         UI = new UIEventSystem();
         Scenes = new SceneManager(this, table);
         dataDir = options.dataDir;
@@ -42,6 +51,7 @@ public sealed class GameContext : IDisposable
     public Notices Notices { get; }
     public Input Input { get; }
     public Prefs Prefs { get; }
+    public Settings Settings { get; }
     public Rng Random { get; }
     /// <summary>Cosmetic draws (particles) come from here so they never shift the game's own draws.</summary>
     public Rng VisualRandom { get; }
@@ -68,6 +78,7 @@ public sealed class GameContext : IDisposable
     public void Dispose()
     {
         Prefs.Save();
+        Settings.Save();
         Log.Dispose();
     }
 }

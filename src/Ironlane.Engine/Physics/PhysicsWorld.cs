@@ -531,15 +531,35 @@ public sealed class PhysicsWorld : IDisposable
     void CollectContacts()
     {
         var contacts = world!.RawData.ActiveContacts;
+        touchingNow.Clear();
         for (int i = 0; i < contacts.Length; i++)
         {
             ref ContactData cd = ref contacts[i];
             if ((cd.UsageMask & 0xF) == 0) continue;
             if (!byShapeId.TryGetValue(cd.Key.Key1, out var a) || !byShapeId.TryGetValue(cd.Key.Key2, out var b)) continue;
             if (a.trigger || b.trigger) continue;
-            pairs.TouchSolid(a, b, ref cd, VelocityOf(a), VelocityOf(b));
+            touchingNow.Add(new Touch(a, b, i));
+        }
+        // The solver's contact list is kept in an order of its own making; enters go out by our collider ids, so
+        // two pairs that meet in one step are heard in the same order on every run.
+        touchingNow.Sort(ByColliders);
+        for (int i = 0; i < touchingNow.Count; i++)
+        {
+            var t = touchingNow[i];
+            pairs.TouchSolid(t.a, t.b, ref contacts[t.index], VelocityOf(t.a), VelocityOf(t.b));
         }
     }
+
+    readonly record struct Touch(ShapeHandle a, ShapeHandle b, int index);
+
+    readonly List<Touch> touchingNow = new();
+
+    static readonly Comparison<Touch> ByColliders = (x, y) =>
+    {
+        long xl = Math.Min(x.a.id, x.b.id), yl = Math.Min(y.a.id, y.b.id);
+        if (xl != yl) return xl.CompareTo(yl);
+        return Math.Max(x.a.id, x.b.id).CompareTo(Math.Max(y.a.id, y.b.id));
+    };
 
     static Vector3 VelocityOf(ShapeHandle h) => h.owner?.preVel ?? Vector3.Zero;
 

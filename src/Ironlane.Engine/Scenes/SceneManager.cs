@@ -119,6 +119,12 @@ public sealed class SceneManager
         Activate(index);
     }
 
+    /// <summary>Tears the running scene down as a scene change would, without loading another.</summary>
+    internal void UnloadActive()
+    {
+        if (activeScene != null && !activeScene.isUnloaded) activeScene.Unload();
+    }
+
     internal void Activate(int index)
     {
         activeScene?.Unload();

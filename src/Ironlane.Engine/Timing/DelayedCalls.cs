@@ -13,6 +13,7 @@ internal sealed class DelayedCalls
 
     readonly GameContext context;
     readonly List<Entry> pending = new();
+    public int Count => pending.Count;
     readonly List<Entry> due = new();
 
     public DelayedCalls(GameContext context) { this.context = context; }

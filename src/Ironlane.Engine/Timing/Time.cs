@@ -27,6 +27,12 @@ public sealed class Time
         set => scale = float.IsFinite(value) && value >= 0 ? value : scale;
     }
 
+    /// <summary>
+    /// A full-screen ad is on screen: the game's clock stands still as at time scale 0, while
+    /// <see cref="timeScale"/> keeps the game's own value and the unscaled clock runs on.
+    /// </summary>
+    internal bool suspended { get; set; }
+
     internal double timeD { get; private set; }
     internal double unscaledTimeD { get; private set; }
     float smoothUnscaled;
@@ -34,11 +40,12 @@ public sealed class Time
     internal void Advance(float rawDelta)
     {
         float dt = Math.Clamp(float.IsFinite(rawDelta) ? rawDelta : 0f, 0f, maximumDeltaTime);
+        float running = suspended ? 0f : scale;
         unscaledDeltaTime = dt;
-        deltaTime = dt * scale;
+        deltaTime = dt * running;
         if (!smoothStarted) { smoothUnscaled = dt; smoothStarted = true; }
         else smoothUnscaled += (dt - smoothUnscaled) * 0.2f;
-        smoothDeltaTime = smoothUnscaled * scale;
+        smoothDeltaTime = smoothUnscaled * running;
         timeD += deltaTime;
         unscaledTimeD += dt;
         frameCount++;

@@ -87,6 +87,12 @@ public sealed class Button : Component
     public Graphic? targetGraphic;
     public Color pressedTint = new(0.78f, 0.78f, 0.78f);
     public Color disabledTint = new(0.55f, 0.55f, 0.55f, 0.8f);
+    /// <summary>Keys and the gamepad can move the focus here; hold-to-fire buttons have keys of their own.</summary>
+    public bool focusable = true;
+    /// <summary>The screen's way back: Escape or the gamepad's B presses it.</summary>
+    public bool isBack;
+    /// <summary>Where the focus lands on a new screen: the highest first, then in reading order.</summary>
+    public int focusPriority;
 
     public bool isPressed { get; internal set; }
 
@@ -105,6 +111,9 @@ public sealed class Slider : Component
     public bool interactable = true;
     public Image? fillImage;
     public Action<float>? onValueChanged;
+    public bool focusable = true;
+    /// <summary>How far one press of left or right moves a focused slider, as a share of its range.</summary>
+    public float keyStep = 0.05f;
 
     public float value
     {

@@ -12,14 +12,23 @@ public sealed class UIEventSystem
     Button? pressed;
     Slider? dragging;
 
+    public UIEventSystem() { focus = new FocusNavigator(this); }
+
+    /// <summary>Keyboard and gamepad focus of buttons and sliders.</summary>
+    public FocusNavigator focus { get; }
+
+    /// <summary>Canvases in drawing order: by sorting order, then by creation.</summary>
+    internal readonly Comparison<Canvas> canvasOrder = static (a, b) =>
+        a.sortingOrder != b.sortingOrder ? a.sortingOrder.CompareTo(b.sortingOrder) : a.sceneObject.id.CompareTo(b.sceneObject.id);
+
     internal void Process(Scene scene, Input input)
     {
         if (pressed != null && !pressed.IsAlive) pressed = null;
         if (input.GetMouseButtonDown(0))
         {
             var hit = Pick(scene, input.pointerCanvas);
-            if (hit is Button b) Press(b);
-            else if (hit is Slider s) dragging = s;
+            if (hit is Button b) { Press(b); focus.Pointed(b); }
+            else if (hit is Slider s) { dragging = s; focus.Pointed(s); }
         }
         if (dragging != null)
         {
@@ -32,6 +41,7 @@ public sealed class UIEventSystem
             bool over = Pick(scene, input.pointerCanvas) == b;
             Release(b, click: over);
         }
+        focus.Process(scene, input, input.frameDelta);
     }
 
     /// <summary>The button or slider that a press at this canvas point would reach, or null.</summary>
@@ -39,7 +49,7 @@ public sealed class UIEventSystem
     {
         canvases.Clear();
         scene.FindAll(canvases);
-        canvases.Sort((a, b) => a.sortingOrder != b.sortingOrder ? a.sortingOrder.CompareTo(b.sortingOrder) : a.sceneObject.id.CompareTo(b.sceneObject.id));
+        canvases.Sort(canvasOrder);
         for (int c = canvases.Count - 1; c >= 0; c--)
         {
             var hit = PickIn(canvases[c].transform, point, out bool blocked);
@@ -113,5 +123,5 @@ public sealed class UIEventSystem
         Release(b, click: true);
     }
 
-    internal void Reset() { pressed = null; dragging = null; }
+    internal void Reset() { pressed = null; dragging = null; focus.Reset(); }
 }

@@ -65,6 +65,38 @@ public static class Effects
         return o;
     }, poolSize: 16);
 
+    /// <summary>Colour-blind palette: where the player's shots strike a foe, a round burst of blue-white sparks that hangs in the air.</summary>
+    public static readonly ObjectTemplate FriendHitSparks = new("hitparticle", (scene, parent) =>
+    {
+        var o = scene.Create("hitparticle", parent);
+        o.AddComponent<ParticleEffect>(p =>
+        {
+            p.burst = 14; p.maxParticles = 14; p.lifetime = 0.3f; p.lifetimeJitter = 0.05f;
+            p.speed = 10f; p.spread = 3.2f; p.direction = Vector3.UnitY; p.gravity = 0f;
+            p.startSize = 0.9f; p.endSize = 0.3f; p.startColor = new Color(0.75f, 0.88f, 1f); p.endColor = new Color(0.2f, 0.5f, 1f, 0f);
+            p.additive = true;
+        });
+        o.AddComponent<AudioSource>(a => { a.clip = WeaponSounds.Hit; a.volume = 0.25f; a.playOnAwake = true; });
+        o.AddComponent<particledestroyspark>();
+        return o;
+    });
+
+    /// <summary>Colour-blind palette: where shots strike the player, a tall orange fountain.</summary>
+    public static readonly ObjectTemplate FoeHitSparks = new("hitparticle", (scene, parent) =>
+    {
+        var o = scene.Create("hitparticle", parent);
+        o.AddComponent<ParticleEffect>(p =>
+        {
+            p.burst = 12; p.maxParticles = 12; p.lifetime = 0.45f; p.lifetimeJitter = 0.1f;
+            p.speed = 12f; p.spread = 0.35f; p.direction = Vector3.UnitY; p.gravity = -18f;
+            p.startSize = 1.2f; p.endSize = 0.2f; p.startColor = new Color(1f, 0.7f, 0.2f); p.endColor = new Color(1f, 0.45f, 0f, 0f);
+            p.additive = true;
+        });
+        o.AddComponent<AudioSource>(a => { a.clip = WeaponSounds.Hit; a.volume = 0.25f; a.playOnAwake = true; });
+        o.AddComponent<particledestroyspark>();
+        return o;
+    });
+
     /// <summary>A few sparks where the car scrapes a barrier; one is spawned per frame while it scrapes.</summary>
     public static readonly ObjectTemplate ScrapeSpark = new("sparkparticle", (scene, parent) =>
     {

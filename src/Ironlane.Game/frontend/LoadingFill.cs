@@ -8,6 +8,8 @@ public sealed class LoadingFill : Component
     public Image? bar;
     public Label? percent;
     public float seconds = 5f;
+    /// <summary>Counts on the real clock, for a load that comes on time whatever pauses the game meanwhile.</summary>
+    public bool unscaled;
     float elapsed;
     int shown = -1;
 
@@ -19,7 +21,7 @@ public sealed class LoadingFill : Component
 
     protected override void Update()
     {
-        elapsed += Time.deltaTime;
+        elapsed += unscaled ? Time.unscaledDeltaTime : Time.deltaTime;
         Show();
     }
 

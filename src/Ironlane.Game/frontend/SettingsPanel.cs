@@ -2,7 +2,11 @@ using Ironlane.Engine;
 
 namespace Ironlane.Game.FrontEnd;
 
-/// <summary>Music and sound volume, full screen, the controls page and the way into the dial game.</summary>
+/// <summary>
+/// Music and sound volume, full screen, the race buttons' style, toggle fire, the colour-blind palette, the
+/// controls page and the way into the dial game. Every choice is the player's setting and is kept for the
+/// next run; the full-screen label follows F11 too.
+/// </summary>
 public sealed class SettingsPanel : Component
 {
     public const string DialScene = "dial";
@@ -10,11 +14,17 @@ public sealed class SettingsPanel : Component
     public Slider? musicvolume;
     public Slider? soundvolume;
     public Label? fullscreenlabel;
+    public Label? buttonstylelabel;
+    public Label? togglefirelabel;
+    public Label? colourblindlabel;
     public SceneObject? mainpage;
     public SceneObject? controlspage;
     public SceneObject? dialbutton;
 
     readonly List<AudioSource> sources = new();
+    bool shownFullscreen;
+
+    Settings settings => context.Settings;
 
     protected override void Start()
     {
@@ -22,15 +32,21 @@ public sealed class SettingsPanel : Component
         if (musicvolume != null)
         {
             musicvolume.value = audio.musicVolume;
-            musicvolume.onValueChanged = v => { context.Audio.musicVolume = v; Refresh(); };
+            musicvolume.onValueChanged = v => { context.Audio.musicVolume = v; settings.musicVolume = v; Refresh(); };
         }
         if (soundvolume != null)
         {
             soundvolume.value = audio.effectsVolume;
-            soundvolume.onValueChanged = v => { context.Audio.effectsVolume = v; Refresh(); };
+            soundvolume.onValueChanged = v => { context.Audio.effectsVolume = v; settings.soundVolume = v; Refresh(); };
         }
         ShowFullscreen();
+        ShowChoices();
         dialbutton?.SetActive(SceneManager.table.IndexOf(DialScene) >= 0);
+    }
+
+    protected override void Update()
+    {
+        if (Screen.fullScreen != shownFullscreen) ShowFullscreen();
     }
 
     void Refresh()
@@ -42,13 +58,47 @@ public sealed class SettingsPanel : Component
 
     void ShowFullscreen()
     {
-        if (fullscreenlabel != null) fullscreenlabel.text = Screen.fullScreen ? "ON" : "OFF";
+        shownFullscreen = Screen.fullScreen;
+        if (fullscreenlabel != null) fullscreenlabel.text = OnOff(shownFullscreen);
     }
+
+    void ShowChoices()
+    {
+        if (buttonstylelabel != null) buttonstylelabel.text = settings.buttonStyle.ToString().ToUpperInvariant();
+        if (togglefirelabel != null) togglefirelabel.text = OnOff(settings.toggleFire);
+        if (colourblindlabel != null) colourblindlabel.text = OnOff(settings.colourBlind);
+    }
+
+    static string OnOff(bool on) => on ? "ON" : "OFF";
 
     public void fullscreenclick()
     {
         Screen.fullScreen = !Screen.fullScreen;
         ShowFullscreen();
+    }
+
+    /// <summary>On-screen race buttons: shown, then compact, then hidden, then shown again.</summary>
+    public void buttonstyleclick()
+    {
+        settings.buttonStyle = settings.buttonStyle switch
+        {
+            ButtonStyle.Shown => ButtonStyle.Compact,
+            ButtonStyle.Compact => ButtonStyle.Hidden,
+            _ => ButtonStyle.Shown,
+        };
+        ShowChoices();
+    }
+
+    public void togglefireclick()
+    {
+        settings.toggleFire = !settings.toggleFire;
+        ShowChoices();
+    }
+
+    public void colourblindclick()
+    {
+        settings.colourBlind = !settings.colourBlind;
+        ShowChoices();
     }
 
     public void controlsclick()

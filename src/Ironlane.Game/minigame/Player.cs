@@ -71,11 +71,11 @@ public sealed class Player : SceneHelper
         }
     }
 
-    /// <summary>The primary pointer going down, or Space as a tap at the centre of the screen; in canvas pixels.</summary>
+    /// <summary>The primary pointer going down, or Space (the gamepad's A) as a tap at the centre of the screen; in canvas pixels.</summary>
     bool TapBegan(out Vector2 at)
     {
         if (Input.GetMouseButtonDown(0)) { at = Input.pointerCanvas; return true; }
-        if (Input.GetKeyDown(Key.Space)) { at = new Vector2(Screen.CanvasWidth / 2, Screen.CanvasHeight / 2); return true; }
+        if (Input.GetActionDown(InputAction.Tap)) { at = new Vector2(Screen.CanvasWidth / 2, Screen.CanvasHeight / 2); return true; }
         at = default;
         return false;
     }

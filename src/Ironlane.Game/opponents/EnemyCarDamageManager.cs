@@ -79,7 +79,7 @@ public sealed class EnemyCarDamageManager : Component
 
         var manager = FindFirst<Gamemanager>();
         if (manager == null) return false;
-        manager.coin += 100;
+        manager.coin = Balances.Add(manager.coin, 100);
 
         toruqe = new Vector3(Random.RangeInclusive(-1000, 1999), Random.RangeInclusive(-1000, 1999), Random.RangeInclusive(-1000, 1999));
         rg.AddTorque(toruqe, ForceMode.Impulse);

@@ -5,7 +5,7 @@ namespace Ironlane.Game.Opponents;
 
 /// <summary>
 /// Keeps one traffic vehicle in play: one in a random lane on start, and a replacement in the third lane
-/// whenever the current one is hidden or gone (wrecked and removed, or swept up behind the car).
+/// whenever the current one is hidden or gone (wrecked and removed, swept up or left far behind the car).
 /// </summary>
 public sealed class Genratevehicle : Component
 {
@@ -16,6 +16,11 @@ public sealed class Genratevehicle : Component
     public float timer;
     public int NOVeh;
     public SceneObject? go;
+    /// <summary>
+    /// World z behind which the vehicle counts as gone. One that got past the clean-up volume unseen (it steps
+    /// every frame, also while the game is paused) would otherwise run on behind the player for ever.
+    /// </summary>
+    public float behindz = float.NegativeInfinity;
     int lane;
     bool hadChildren;
 
@@ -49,11 +54,16 @@ public sealed class Genratevehicle : Component
     }
 
     /// <summary>
-    /// A removed vehicle counts as gone, like a hidden one, and so does a holder whose car was wrecked and
-    /// removed: the player expects the road to fill again.
+    /// A removed vehicle counts as gone, like a hidden one, and so do a holder whose car was wrecked and
+    /// removed and a vehicle far behind the car: the player expects the road to fill again.
     /// </summary>
-    bool Present(SceneObject? vehicle) =>
-        vehicle.Exists() && vehicle!.activeInHierarchy && !(hadChildren && vehicle.transform.childCount == 0);
+    bool Present(SceneObject? vehicle)
+    {
+        if (!vehicle.Exists() || !vehicle!.activeInHierarchy) return false;
+        if (hadChildren && vehicle.transform.childCount == 0) return false;
+        var driven = hadChildren ? vehicle.transform.GetChild(0) : vehicle.transform;
+        return driven.position.Z >= behindz;
+    }
 
     void Spawn(ObjectTemplate template, Transform at)
     {

@@ -6,7 +6,8 @@ namespace Ironlane.Game.Opponents;
 
 /// <summary>
 /// Announces a helicopter with a sliding boss banner, an approach bar over ten seconds and a warning for
-/// the last three, spawns it at 60 seconds, draws it to the hover point and waits while it is present.
+/// the last three, spawns it at 60 seconds, draws it in to the hover point, then leaves it to fly its loop,
+/// and waits while it is present.
 /// </summary>
 public sealed class genratehelicaptor : Component
 {
@@ -22,6 +23,8 @@ public sealed class genratehelicaptor : Component
     public Image? fillbarboss;
     public Label? warningtext;
     public Transform[] pointsarray = Array.Empty<Transform>();
+    /// <summary>The current helicopter has reached the hover point; from then on it flies its loop on its own.</summary>
+    bool arrived;
 
     protected override void Update()
     {
@@ -44,13 +47,17 @@ public sealed class genratehelicaptor : Component
             timer = Held;
         }
 
-        if (go.Exists() && point.Exists())
+        if (go.Exists() && point.Exists() && !arrived)
         {
             float k = MathF.Min(dt, 1f);
             Vector3 p = go!.transform.position, t = point!.position;
             go.transform.position = p + (t - p) * k;
             diff = MathF.Abs(go.transform.position.Z - t.Z);
-            if (diff < Arrived) heli.move = true;
+            if (diff < Arrived)
+            {
+                heli.move = true;
+                arrived = true;
+            }
         }
     }
 
@@ -63,6 +70,7 @@ public sealed class genratehelicaptor : Component
         gm.rocketcount++;
         if (helicaptor == null || !genratepoint.Exists()) return;
         go = Instantiate(helicaptor, genratepoint!.transform.position, Quaternion.Identity);
+        arrived = false;
         var h = go.GetComponent<heli>();
         if (h == null) return;
         h.points = pointsarray;

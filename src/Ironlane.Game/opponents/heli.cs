@@ -8,7 +8,7 @@ namespace Ironlane.Game.Opponents;
 
 /// <summary>
 /// The helicopter gunship: flies its waypoint loop facing the player car, fires rockets for 20 seconds and
-/// bullets for the next 20, and is shot down by the player's rockets for diamonds by car code.
+/// bullets for the next 20, and is shot down by the player's rockets for diamonds by car code, once.
 /// </summary>
 public sealed class heli : Component
 {
@@ -32,6 +32,8 @@ public sealed class heli : Component
     public int pointindex;
     public float speed;
     public Vector3 torque;
+    /// <summary>Shot down: the wreck pays nothing more, whatever strikes it while it falls.</summary>
+    bool downed;
 
     internal float nextFireValue => nextFire;
 
@@ -114,6 +116,7 @@ public sealed class heli : Component
 
     public void hitrocket(int damage)
     {
+        if (downed) return;
         health -= damage;
         if (health > 0f) return;
         int reward = Prefs.GetInt(StoredKeys.car, 0) switch
@@ -126,17 +129,20 @@ public sealed class heli : Component
         };
         if (reward == 0) return;
 
+        downed = true;
         enabled = false;
         var fall = GetComponent<helimovement>();
         if (fall != null) fall.enabled = true;
         var gm = FindFirst<Gamemanager>();
         if (gm != null)
         {
-            gm.diamond += reward;
+            gm.diamond = Balances.Add(gm.diamond, reward);
             gm.helikilled = true;
         }
-        // A repeated kill while the wreck still falls reuses its body rather than stacking a second one.
+        // The wreck falls and spins on a plain body: the one it flew on, set free, or a new one.
         var body = GetComponent<RigidBody>() ?? AddComponent<RigidBody>();
+        body.isKinematic = false;
+        body.useGravity = true;
         torque = new Vector3(Random.RangeInclusive(-1000, 1999), Random.RangeInclusive(-1000, 1999), Random.RangeInclusive(-1000, 1999));
         body.AddTorque(torque, ForceMode.Impulse);
         Destroy(sceneObject, 2f);

@@ -31,10 +31,13 @@ public sealed class CARCONTROLL : Component
     public SceneObject? vehiclesmoke;
     public SceneObject[] particlepoint = Array.Empty<SceneObject>();
     public Label? patchestext;
+    /// <summary>Where along the road the car stands; it never leaves it, whatever rams it.</summary>
+    float homeZ;
 
     protected override void Start()
     {
         rg = GetComponent<RigidBody>();
+        homeZ = transform.position.Z;
         int car = Prefs.GetInt(StoredKeys.selectcar, 0);
         int gun = Prefs.GetInt(StoredKeys.selectgun, 0);
         for (int i = 0; i < cars.Length; i++) cars[i].SetActive(i == car);
@@ -77,8 +80,9 @@ public sealed class CARCONTROLL : Component
         if (rg == null) return;
         rg.velocity = Vector3.UnitX * (tiltval * tiltspeed);
 
+        // Within the road, and back on its own place: a ram may knock the car sideways, never along the road.
         var pos = transform.position;
-        transform.position = new Vector3(Math.Clamp(pos.X, MinX, MaxX), pos.Y, pos.Z);
+        transform.position = new Vector3(Math.Clamp(pos.X, MinX, MaxX), pos.Y, homeZ);
     }
 
     protected override void OnTriggerEnter(Collider other)

@@ -50,8 +50,13 @@ public sealed class damageplayer : Component
 
     protected override void Update()
     {
-        if (rightcollison) Spark(0);
-        if (leftcollision) Spark(1);
+        // Sparks come while the game's time runs: their removal waits on that time, so sparks spawned while it
+        // stands still (paused, behind the offer or an ad) would pile up until it ran again.
+        if (Time.deltaTime > 0f)
+        {
+            if (rightcollison) Spark(0);
+            if (leftcollision) Spark(1);
+        }
 
         if (takar)
         {

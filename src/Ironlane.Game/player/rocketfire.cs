@@ -41,12 +41,27 @@ public sealed class rocketfire : Component
             }
         }
 
-        if (fire && go.Exists() && target.Exists())
+        if (fire && go.Exists() && target.Exists()) Home(go!, target!.transform.position);
+    }
+
+    /// <summary>
+    /// Turns the rocket to its target and sends it there at the homing speed through its own body, so the
+    /// physics sees it fly into what it meets; a rocket no longer steered flies on along its last heading.
+    /// </summary>
+    void Home(SceneObject rocket, Vector3 at)
+    {
+        rocket.transform.LookAt(at);
+        var body = rocket.GetComponent<RigidBody>();
+        float dt = Time.deltaTime;
+        if (body == null)
         {
-            var t = target!.transform.position;
-            go!.transform.LookAt(t);
-            go.transform.position = MoveTowards(go.transform.position, t, HomingSpeed * Time.deltaTime);
+            rocket.transform.position = MoveTowards(rocket.transform.position, at, HomingSpeed * dt);
+            return;
         }
+        if (dt <= 0f) return;
+        var d = at - rocket.transform.position;
+        float len = d.Length();
+        body.velocity = len < 1e-6f ? Vector3.Zero : d / len * MathF.Min(HomingSpeed, len / dt);
     }
 
     void Launch()

@@ -101,7 +101,16 @@ public static class DialScene
         previous.sceneObject.SetActive(false);
         next.sceneObject.SetActive(false);
         var back = UiKit.IconButton(scene, canvas, nameof(BackKey.OnClickedBack), UiSprites.Back, UiKit.TopLeft, new Vector2(28, -8), 92, null, buttonTint);
-        UiKit.Text(scene, canvas, "hint", "CLICK OR PRESS SPACE WHEN THE SIGHT MEETS THE DOT", UiKit.Bottom, new Vector2(0, 34), new Vector2(1400, 60), 30, new Color(1f, 1f, 1f, 0.75f));
+        // Space and A are the dial's tap, so no button here takes the keyboard's focus: the arrows change the
+        // level (LevelKeys) and Escape or B goes back.
+        previous.focusable = next.focusable = back.focusable = false;
+        back.isBack = true;
+        var hint = UiKit.Text(scene, canvas, "hint", "", UiKit.Bottom, new Vector2(0, 34), new Vector2(1400, 60), 30, new Color(1f, 1f, 1f, 0.75f));
+        hint.sceneObject.AddComponent<KeyHint>(k =>
+        {
+            k.format = "CLICK OR PRESS {Tap} WHEN THE SIGHT MEETS THE DOT";
+            k.padFormat = "PRESS {Tap} WHEN THE SIGHT MEETS THE DOT";
+        });
 
         // First, so that a store reset comes before anything reads the store.
         scene.Create("GameManager").AddComponent<GameManager>(g =>
@@ -118,6 +127,8 @@ public static class DialScene
         var menu = scene.Create("BackKey");
         var backKey = menu.AddComponent<BackKey>();
         back.onClick.AddListener(backKey.OnClickedBack);
+        menu.AddComponent<LevelKeys>(k => { k.previous = previous; k.next = next; });
+        menu.AddComponent<FocusPause>(k => k.panel = FocusPanel(scene, canvas));
 
         needle.AddComponent<Velmora.Corvane.Player>(p => p.playerTransform = tip.transform);
         pivot.AddComponent<DotPosition>(d =>
@@ -143,6 +154,18 @@ public static class DialScene
             s.soundFail = DialArt.Fail.Value;
         });
 
+    }
+
+    /// <summary>What the dial shows while it waits for the player after the window lost the focus.</summary>
+    static SceneObject FocusPanel(Scene scene, SceneObject canvas)
+    {
+        var panel = UiKit.Backdrop(scene, canvas, "focuspanel", new Color(0f, 0f, 0f, 0.55f)).sceneObject;
+        var card = UiKit.Panel(scene, panel, "focuspanel card", UiKit.Centre, Vector2.Zero, new Vector2(1100, 300), UiKit.Ink).sceneObject;
+        UiKit.Text(scene, card, "focuspanel title", "PAUSED", UiKit.Centre, new Vector2(0, 50), new Vector2(1000, 150), 120, Color.white, outline: true);
+        var hint = UiKit.Text(scene, card, "focuspanel hint", "", UiKit.Centre, new Vector2(0, -75), new Vector2(1040, 70), 44, Color.white);
+        hint.sceneObject.AddComponent<KeyHint>(k => { k.format = "CLICK OR PRESS {Tap} TO GO ON"; k.padFormat = "PRESS {Tap} TO GO ON"; });
+        panel.SetActive(false);
+        return panel;
     }
 
     /// <summary>The dial's pictures and sounds, made once.</summary>

@@ -20,11 +20,14 @@ public static class LoadingPanels
         "TIP: DIAMONDS BUY NEW CARS IN THE GARAGE",
     };
 
-    /// <summary>A panel shown for <paramref name="seconds"/> before the scene changes; its bar fills over that time.</summary>
-    public static SceneObject Timed(Scene scene, SceneObject parent, string name, float seconds, string title = "LOADING", int tip = 0)
+    /// <summary>
+    /// A panel shown for <paramref name="seconds"/> before the scene changes; its bar fills over that time, on the
+    /// real clock when <paramref name="unscaled"/> (the load does not wait for a pause either).
+    /// </summary>
+    public static SceneObject Timed(Scene scene, SceneObject parent, string name, float seconds, string title = "LOADING", int tip = 0, bool unscaled = false)
     {
         var panel = Frame(scene, parent, name, title, tip, out var shutterTop, out var shutterBottom, out var bar, out var percent, out var coins, out var diamonds);
-        panel.AddComponent<LoadingFill>(f => { f.bar = bar; f.percent = percent; f.seconds = seconds; });
+        panel.AddComponent<LoadingFill>(f => { f.bar = bar; f.percent = percent; f.seconds = seconds; f.unscaled = unscaled; });
         panel.AddComponent<Levels>(l => { l.cointext = coins; l.diamondtext = diamonds; });
         panel.AddComponent<loadinbar>(l => { l.bg1 = shutterTop; l.bg2 = shutterBottom; });
         panel.SetActive(false);

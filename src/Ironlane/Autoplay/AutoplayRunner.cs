@@ -6,14 +6,22 @@ namespace Ironlane;
 /// <summary>
 /// Plays an autoplay script into a running game: called before each frame with the unscaled seconds since
 /// the first frame, it does every step that has fallen due. A step that cannot be done is logged with its
-/// line and counted in <see cref="misses"/>; nothing here ends the run but "quit".
+/// line and counted in <see cref="misses"/>; nothing here ends the run but "quit". A repeated step that
+/// finds nothing to do at one of its times (the button it taps is not up just then) is skipped quietly:
+/// that is what it waits for.
 /// </summary>
 public sealed class AutoplayRunner
 {
-    readonly AutoplayScript script;
+    readonly List<AutoplayStep> once = new();
+    readonly List<AutoplayStep> repeated = new();
+    readonly List<double> due = new();
     readonly GameContext context;
     readonly bool canCapture;
     readonly Queue<Vector2> pointerTaps = new();
+    // Keys of "key" steps: down on one frame, let go before the next.
+    readonly List<Key> keyTaps = new(), released = new(), deferred = new();
+    // Buttons pressed by steps of this same moment: their press is queued, not yet done.
+    readonly HashSet<string> downQueued = new(StringComparer.Ordinal);
     int next;
     // Pointer taps take two frames: down on one, up on the next, then the pointer is handed back.
     int pointerPhase;
@@ -21,27 +29,59 @@ public sealed class AutoplayRunner
 
     public AutoplayRunner(AutoplayScript script, GameContext context, bool canCapture)
     {
-        this.script = script;
         this.context = context;
         this.canCapture = canCapture;
+        foreach (var step in script.steps)
+        {
+            if (step.period > 0) { repeated.Add(step); due.Add(step.seconds); }
+            else once.Add(step);
+        }
         foreach (var e in script.errors) Miss(e.line, e.message);
     }
 
     public int misses { get; private set; }
-    public bool finished => next >= script.steps.Count && pointerPhase == 0 && pointerTaps.Count == 0;
+    /// <summary>Every step done once has been done; repeated steps go on for the whole run.</summary>
+    public bool finished => next >= once.Count && pointerPhase == 0 && pointerTaps.Count == 0 && keyTaps.Count == 0 && deferred.Count == 0;
 
     /// <summary>Does the steps due by this time; call it before the frame runs so the frame sees them.</summary>
     public void BeforeFrame(double seconds)
     {
         AdvancePointer();
-        var steps = script.steps;
-        while (next < steps.Count && steps[next].seconds <= seconds + 1e-9)
+        released.Clear();
+        foreach (var k in keyTaps) { context.Input.Release(k); released.Add(k); }
+        keyTaps.Clear();
+        // A key tapped again straight away goes down a frame later, so the game sees it let go in between.
+        for (int i = 0; i < deferred.Count; i++)
         {
-            var step = steps[next++];
-            try { Do(step); }
-            catch (Exception e) { Miss(step.line, $"{step.action} failed: {e.Message}"); }
+            if (released.Contains(deferred[i]) || keyTaps.Contains(deferred[i])) continue;
+            TapKey(deferred[i]);
+            deferred.RemoveAt(i--);
+        }
+        downQueued.Clear();
+        while (next < once.Count && once[next].seconds <= seconds + 1e-9)
+        {
+            var step = once[next++];
+            string? failed = Try(step);
+            if (failed != null) Miss(step.line, failed);
+        }
+        for (int i = 0; i < repeated.Count; i++)
+        {
+            if (due[i] > seconds + 1e-9) continue;
+            var step = repeated[i];
+            Try(step);
+            // Once a frame at most: a long frame does not stack up the repeats it spans.
+            double period = step.period, then = due[i] + period;
+            if (then <= seconds + 1e-9) then += Math.Ceiling((seconds + 1e-9 - then) / period) * period;
+            due[i] = then;
         }
         if (pointerPhase == 0 && pointerTaps.Count > 0) StartPointerTap(pointerTaps.Dequeue());
+    }
+
+    /// <summary>Does the step; what went wrong, or null when it was done.</summary>
+    string? Try(AutoplayStep step)
+    {
+        try { return Do(step); }
+        catch (Exception e) { return $"{step.action} failed: {e.Message}"; }
     }
 
     void AdvancePointer()
@@ -66,7 +106,7 @@ public sealed class AutoplayRunner
         pointerPhase = 1;
     }
 
-    void Do(AutoplayStep step)
+    string? Do(AutoplayStep step)
     {
         switch (step.action)
         {
@@ -76,17 +116,19 @@ public sealed class AutoplayRunner
             case AutoplayAction.Down:
             {
                 var b = VisibleButton(step.text);
-                if (b == null) { Miss(step.line, $"no visible, interactable button \"{step.text}\""); return; }
-                if (step.action == AutoplayAction.Tap) context.UI.Tap(b); else context.UI.Press(b);
+                if (b == null) return $"no visible, interactable button \"{step.text}\"";
+                // The frame runs it at its start, so a replay of this run gets the same press.
+                context.Input.Queue(new FrameCommand(step.action == AutoplayAction.Tap ? FrameCommandKind.Tap : FrameCommandKind.Down, step.text));
+                if (step.action == AutoplayAction.Down) downQueued.Add(step.text);
                 break;
             }
             case AutoplayAction.Up:
             {
-                // A held button may have been hidden meanwhile: it is still released, but only a visible one clicks.
                 var o = context.Scenes.activeScene?.FindByNameIncludingInactive(step.text);
                 var b = o?.GetComponent<Button>();
-                if (b == null || !b.isPressed) { Miss(step.line, $"button \"{step.text}\" is not held down"); return; }
-                context.UI.Release(b, click: o!.activeInHierarchy);
+                bool held = b != null && (b.isPressed || downQueued.Contains(step.text));
+                if (!held) return $"button \"{step.text}\" is not held down";
+                context.Input.Queue(new FrameCommand(FrameCommandKind.Up, step.text));
                 break;
             }
             case AutoplayAction.TapCentre:
@@ -100,10 +142,30 @@ public sealed class AutoplayRunner
                 if (canCapture) context.Screen.CaptureScreenshot(step.text);
                 else context.Log.Info($"autoplay line {step.line}: screenshot {step.text}: headless, nothing to capture");
                 break;
+            case AutoplayAction.Key:
+                if (released.Contains(step.key) || keyTaps.Contains(step.key)) deferred.Add(step.key);
+                else TapKey(step.key);
+                break;
+            case AutoplayAction.Focus:
+                context.Input.SetFocus(step.on);
+                break;
+            case AutoplayAction.Pad:
+                context.Input.SetPadButton(step.pad, step.on);
+                break;
+            case AutoplayAction.PadStick:
+                context.Input.SetPadStick(new Vector2(step.x, step.y));
+                break;
             case AutoplayAction.Quit:
                 context.App.Quit();
                 break;
         }
+        return null;
+    }
+
+    void TapKey(Key k)
+    {
+        context.Input.Press(k);
+        keyTaps.Add(k);
     }
 
     Button? VisibleButton(string name)

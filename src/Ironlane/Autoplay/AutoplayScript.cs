@@ -3,15 +3,24 @@ using Ironlane.Engine;
 
 namespace Ironlane;
 
-public enum AutoplayAction { Press, Release, Tap, Down, Up, TapCentre, TapAt, Tilt, Screenshot, Quit }
+public enum AutoplayAction { Press, Release, Tap, Down, Up, TapCentre, TapAt, Tilt, Screenshot, Quit, Key, Focus, Pad, PadStick }
 
-/// <summary>One step of a script: at <see cref="seconds"/> on the unscaled clock, do <see cref="action"/>.</summary>
+/// <summary>
+/// One step of a script: at <see cref="seconds"/> on the unscaled clock, do <see cref="action"/>; a step with a
+/// <see cref="period"/> does it again every period seconds after that, for the whole run.
+/// </summary>
 public sealed record AutoplayStep(int line, double seconds, AutoplayAction action)
 {
+    /// <summary>Seconds between repeats of an <c>every</c> step; 0 for a step done once.</summary>
+    public double period { get; init; }
     public Key key { get; init; }
+    /// <summary>The gamepad button of pad; its state (down) is <see cref="on"/>.</summary>
+    public PadButton pad { get; init; }
+    /// <summary>pad: down; focus: on.</summary>
+    public bool on { get; init; }
     /// <summary>Object name (tap, down, up) or file (screenshot).</summary>
     public string text { get; init; } = "";
-    /// <summary>Reference pixels for tapat; x is also the g of tilt (NaN hands the tilt back to the player).</summary>
+    /// <summary>Reference pixels for tapat; x is also the g of tilt (NaN hands the tilt back to the player) and, with y, the pad's stick.</summary>
     public float x { get; init; }
     public float y { get; init; }
 }
@@ -19,7 +28,8 @@ public sealed record AutoplayStep(int line, double seconds, AutoplayAction actio
 public readonly record struct AutoplayError(int line, string message);
 
 /// <summary>
-/// An autoplay script: one step a line, <c>&lt;seconds&gt; &lt;action&gt; [args]</c>; '#' starts a comment.
+/// An autoplay script: one step a line, <c>&lt;seconds&gt; &lt;action&gt; [args]</c>, or
+/// <c>every &lt;seconds&gt; &lt;action&gt; [args]</c> for a step repeated at that period; '#' starts a comment.
 /// Lines that cannot be read are kept as errors; the rest run in time order, ties in file order.
 /// </summary>
 public sealed class AutoplayScript
@@ -63,6 +73,23 @@ public sealed class AutoplayScript
 
     static bool TryParseLine(int n, string line, out AutoplayStep? step, out string? error)
     {
+        // "every 1 tap X" reads as the step "1 tap X", first due at 1 s and again every second after.
+        if (line.StartsWith("every", StringComparison.OrdinalIgnoreCase) && (line.Length == 5 || char.IsWhiteSpace(line[5])))
+        {
+            step = null;
+            string repeat = line[5..].Trim();
+            string period = repeat.Split((char[]?)null, 2, StringSplitOptions.RemoveEmptyEntries).FirstOrDefault() ?? "";
+            if (!double.TryParse(period, NumberStyles.Float, CultureInfo.InvariantCulture, out double every) || !double.IsFinite(every))
+            {
+                error = "every needs a period in seconds, then the step";
+                return false;
+            }
+            if (!(every > 0)) { error = "every needs a period above 0 seconds"; return false; }
+            // "every 1 every 2 ..." is caught by the inner read: "every" is no action.
+            if (!TryParseLine(n, repeat, out step, out error)) return false;
+            step = step! with { period = every };
+            return true;
+        }
         step = null;
         string[] parts = line.Split((char[]?)null, StringSplitOptions.RemoveEmptyEntries);
         if (!double.TryParse(parts[0], NumberStyles.Float, CultureInfo.InvariantCulture, out double seconds) || !double.IsFinite(seconds) || seconds < 0)
@@ -104,6 +131,33 @@ public sealed class AutoplayScript
             case "screenshot":
                 if (args == 0) { error = "screenshot needs a file"; return false; }
                 step = new AutoplayStep(n, seconds, AutoplayAction.Screenshot) { text = rest };
+                break;
+            case "key":
+                if (args != 1 || !KeyNames.TryParse(parts[2], out var tapped)) { error = args == 1 ? $"unknown key '{parts[2]}'" : "key needs one key"; return false; }
+                step = new AutoplayStep(n, seconds, AutoplayAction.Key) { key = tapped };
+                break;
+            case "focus":
+                if (args != 1 || parts[2].ToLowerInvariant() is not ("on" or "off")) { error = "focus needs 'on' or 'off'"; return false; }
+                step = new AutoplayStep(n, seconds, AutoplayAction.Focus) { on = parts[2].Equals("on", StringComparison.OrdinalIgnoreCase) };
+                break;
+            case "pad" when args >= 1 && parts[2].Equals("stick", StringComparison.OrdinalIgnoreCase):
+            {
+                float sy = 0;
+                if (args is < 2 or > 3 || !TryFloat(parts[3], out float sx) || args == 3 && !TryFloat(parts[4], out sy))
+                {
+                    error = "pad stick needs x (and optionally y), -1 .. 1";
+                    return false;
+                }
+                step = new AutoplayStep(n, seconds, AutoplayAction.PadStick) { x = Math.Clamp(sx, -1f, 1f), y = Math.Clamp(sy, -1f, 1f) };
+                break;
+            }
+            case "pad":
+                if (args != 2 || !PadButtons.TryParse(parts[2], out var button) || parts[3].ToLowerInvariant() is not ("down" or "up"))
+                {
+                    error = args == 2 && !PadButtons.TryParse(parts[2], out _) ? $"unknown gamepad button '{parts[2]}'" : "pad needs a button and 'down' or 'up' (or 'stick <x>')";
+                    return false;
+                }
+                step = new AutoplayStep(n, seconds, AutoplayAction.Pad) { pad = button, on = parts[3].Equals("down", StringComparison.OrdinalIgnoreCase) };
                 break;
             case "quit":
                 if (args != 0) { error = "quit takes no arguments"; return false; }

@@ -34,6 +34,10 @@ public sealed class Gamemanager : Component
     public int rocketcount;
     readonly AdsScript Ad;
 
+    // The player's car as the battle began, and whether the failed panel is on its way.
+    SceneObject? car;
+    bool failing;
+
     // Last values written to the counters; a label is rewritten only when its number changes.
     long shownTime = long.MinValue;
     int shownCoin = int.MinValue, shownDiamond = int.MinValue, shownRocket = int.MinValue;
@@ -46,6 +50,7 @@ public sealed class Gamemanager : Component
     {
         rocket = 5;
         Screen.sleepTimeout = Screen.NeverSleep;
+        car = FindWithTag("player");
     }
 
     protected override void Update()
@@ -88,6 +93,20 @@ public sealed class Gamemanager : Component
         if (starttimer >= 180f) Show(4);
 
         Counters();
+
+        if (car != null && !failing && !car.Exists()) CarLost();
+    }
+
+    /// <summary>A car gone without its wreck still ends the battle: road, pickups and gunship stop, the failed panel follows.</summary>
+    void CarLost()
+    {
+        var gunship = FindFirst<heli>();
+        if (gunship != null) gunship.enabled = false;
+        var road = FindFirst<RoadMOvment>();
+        if (road != null) road.enabled = false;
+        var pickups = FindFirst<Rocketgenrate>();
+        if (pickups != null) pickups.enabled = false;
+        StartRoutine(failedwait());
     }
 
     static bool Shown(SceneObject? o) => o != null && o.activeInHierarchy;
@@ -123,18 +142,18 @@ public sealed class Gamemanager : Component
 
     public void retrybtnclick()
     {
-        Leave(nameof(loadthislevel));
+        Leave(loadthislevel);
         damageplayer.isOnce = false;
     }
 
     public void homebtnclick()
     {
         Ad.ShowIntersitial();
-        Leave(nameof(loadMenu));
+        Leave(loadMenu);
     }
 
     /// <summary>Banks the battle's earnings, unpauses, empties the counters and loads after the loading panel.</summary>
-    void Leave(string load)
+    void Leave(Action load)
     {
         Bank();
         Time.timeScale = 1f;
@@ -142,14 +161,25 @@ public sealed class Gamemanager : Component
         coin = 0;
         rocket = 0;
         loadpanel?.SetActive(true);
-        Invoke(load, LoadAfter);
+        StartRoutine(LoadAfterPanel(load));
         Invoke(nameof(showad), AdAfter);
+    }
+
+    /// <summary>
+    /// The load comes on the clock, whatever the battle under the panel does meanwhile (a wreck there opens the
+    /// revive offer, which stops the game's time), and the next scene starts at full speed.
+    /// </summary>
+    IEnumerator LoadAfterPanel(Action load)
+    {
+        yield return new WaitForSecondsRealtime(LoadAfter);
+        Time.timeScale = 1f;
+        load();
     }
 
     void Bank()
     {
-        Prefs.SetInt(StoredKeys.diamondscore, Prefs.GetInt(StoredKeys.diamondscore, 0) + diamond);
-        Prefs.SetInt(StoredKeys.coinscore, Prefs.GetInt(StoredKeys.coinscore, 0) + coin);
+        Prefs.SetInt(StoredKeys.diamondscore, Balances.Add(Prefs.GetInt(StoredKeys.diamondscore, 0), diamond));
+        Prefs.SetInt(StoredKeys.coinscore, Balances.Add(Prefs.GetInt(StoredKeys.coinscore, 0), coin));
     }
 
     public void loadthislevel() => SceneManager.LoadScene(scene.buildIndex);
@@ -163,6 +193,7 @@ public sealed class Gamemanager : Component
     /// <summary>Shows the failed panel two seconds after the wreck.</summary>
     public IEnumerator failedwait()
     {
+        failing = true;
         yield return new WaitForSeconds(FailedAfter);
         var player = FindFirst<damageplayer>();
         if (player != null) player.vehicle?.SetActive(false);

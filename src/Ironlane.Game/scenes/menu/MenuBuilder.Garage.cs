@@ -53,7 +53,7 @@ public sealed partial class MenuBuilder
         var race = kit.Button(column, "startbtnclick", "RACE", UiKit.Top, V(0, -400), V(560, 170), browser.startbtnclick, UiKit.Accent, UiSprites.Play, 76);
         race.sceneObject.AddComponent<RaceGate>(g => { g.garage = garage; g.race = race; });
 
-        kit.Icon(hub, "backtomenu", UiSprites.Back, UiKit.BottomLeft, V(40, 40), 120, main.backtomenu, UiKit.PanelLight);
+        kit.Icon(hub, "backtomenu", UiSprites.Back, UiKit.BottomLeft, V(40, 40), 120, main.backtomenu, UiKit.PanelLight).isBack = true;
         kit.Icon(hub, "escapebtnclick", MenuIcons.Power, UiKit.BottomLeft, V(190, 40), 120, main.escapebtnclick, UiKit.PanelLight);
     }
 
@@ -66,7 +66,9 @@ public sealed partial class MenuBuilder
         UiKit.Place(carTap, UiKit.Left, V(500, 20), V(560, 420));
         carTap.AddComponent<Image>(i => i.color = Color.clear);
         var which = carTap.AddComponent<whichcar>();
-        carTap.AddComponent<Button>().onClick.AddListener(which.tap);
+        var carButton = carTap.AddComponent<Button>();
+        carButton.onClick.AddListener(which.tap);
+        carButton.focusable = false;
 
         kit.Icon(carpanels, "backbuttonclick", UiSprites.Back, UiKit.Bottom, V(-220, 40), 130, garage.backbuttonclick, UiKit.AccentAlt);
         kit.Icon(carpanels, "nextclick", MenuIcons.Next, UiKit.Bottom, V(-40, 40), 130, garage.nextclick, UiKit.AccentAlt);
@@ -123,7 +125,8 @@ public sealed partial class MenuBuilder
         locknote.sceneObject.SetActive(false);
 
         var race = kit.Button(carpanels, "levelbtnclik", "RACE", UiKit.BottomRight, V(-60, 40), V(400, 140), garage.levelbtnclik, UiKit.Accent, UiSprites.Play, 64);
-        kit.Button(carpanels, "backclick", "", UiKit.BottomLeft, V(40, 40), V(120, 120), drawer.backclick, UiKit.PanelLight, UiSprites.Back);
+        race.focusPriority = 1;
+        kit.Button(carpanels, "backclick", "", UiKit.BottomLeft, V(40, 40), V(120, 120), drawer.backclick, UiKit.PanelLight, UiSprites.Back).isBack = true;
 
         garage.carslock = holders;
         garage.carsspecix = specs;
@@ -199,6 +202,7 @@ public sealed partial class MenuBuilder
 
         var done = kit.Button(gunpanel, "equipclick", "DONE", UiKit.BottomLeft, V(40, 40), V(300, 120), browser.equipclick, UiKit.Accent, UiSprites.Check, 52);
         done.onClick.AddListener(nav.showequippedgun);
+        done.isBack = true;
     }
 
     /// <summary>A browser strip: back arrow, one item at a time (name and line), next arrow.</summary>

@@ -10,6 +10,9 @@ public sealed partial class MenuBuilder
     /// <summary>Number of tournament stages before the boss race opens.</summary>
     const int TournamentStages = 4;
 
+    /// <summary>What levels 1 to 4 load: race scenes 1 to 4.</summary>
+    public static readonly string[] LevelNames = { "STREET RACE", "TOURNAMENT", "BOSS RACE", "BATTLE" };
+
     void BuildModes()
     {
         UiKit.Backdrop(scene, modes, "modes dim", new Color(0.01f, 0.015f, 0.03f, 0.82f));
@@ -52,7 +55,8 @@ public sealed partial class MenuBuilder
                 {
                     marks[s] = UiKit.Picture(scene, cardObj, "progressBtn " + s, UiSprites.Ring(0.14f), UiKit.Bottom, V((s - 1.5f) * 100, 90), V(80, 80), UiKit.Gold);
                 }
-            kit.Text(cardObj, names[m] + " go", "TAP TO RACE", UiKit.Bottom, V(0, m == 1 ? 20 : 60), V(400, 56), 40, UiKit.Accent);
+            var go = kit.Text(cardObj, names[m] + " go", "", UiKit.Bottom, V(0, m == 1 ? 20 : 60), V(500, 56), 34, UiKit.Accent);
+            go.sceneObject.AddComponent<KeyHint>(k => { k.format = "CLICK OR PRESS {Submit:1}"; k.padFormat = "PRESS {Submit:1} TO RACE"; });
         }
         views.SideImages = highlights;
 
@@ -60,7 +64,7 @@ public sealed partial class MenuBuilder
         front.AddComponent<TournamentProgress>(t => { t.progressBtn = marks; t.played = UiSprites.Check; t.current = MenuIcons.Star; });
         front.AddComponent<BossLocked>(b => { b.Race = bossPicture; b.Unlocked = MenuIcons.Skull; });
 
-        BackButton(modes, "modesbackclick", nav.modesbackclick);
+        BackButton(modes, "modesbackclick", nav.modesbackclick).isBack = true;
     }
 
     void BuildLevels()
@@ -79,12 +83,13 @@ public sealed partial class MenuBuilder
             int level = l;
             var tile = kit.Button(levels, "classicclk " + l, "", UiKit.Centre, at, V(350, 350), () => garage.classicclk(level), UiKit.PanelLight);
             kit.Text(tile.sceneObject, "level number " + l, l.ToString(), UiKit.Centre, V(0, 30), V(300, 200), 170, UiKit.TextColor, outline: true);
-            kit.Text(tile.sceneObject, "level caption " + l, "LEVEL " + l, UiKit.Bottom, V(0, 30), V(300, 60), 44, UiKit.TextDim);
+            // The caption names what the level loads.
+            kit.Text(tile.sceneObject, "level caption " + l, LevelNames[l - 1], UiKit.Bottom, V(0, 30), V(330, 60), 40, UiKit.TextDim);
         }
         levels.AddComponent<LevelMarker>(m => m.rings = rings);
 
         kit.Button(levels, "Desert", "DESERT BATTLE", UiKit.Bottom, V(-230, 60), V(600, 130), garage.Desert, UiKit.AccentAlt, UiSprites.Rocket, 52);
         garage.levelnext = kit.Button(levels, "loadselectedlevel", "NEXT", UiKit.BottomRight, V(-60, 60), V(400, 130), garage.loadselectedlevel, UiKit.Accent, UiSprites.Play, 60);
-        BackButton(levels, "levelbackbtn", garage.levelbackbtn);
+        BackButton(levels, "levelbackbtn", garage.levelbackbtn).isBack = true;
     }
 }

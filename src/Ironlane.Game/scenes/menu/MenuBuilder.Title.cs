@@ -35,7 +35,8 @@ public sealed partial class MenuBuilder
         var card = kit.Card(menu, "menu card", UiKit.Right, V(-70, 90), V(640, 600)).sceneObject;
         kit.Button(card, "play", "PLAY", UiKit.Top, V(0, -50), V(560, 150), main.play, UiKit.Accent, UiSprites.Play, 72);
         kit.Button(card, "settingbtnclick", "SETTINGS", UiKit.Top, V(0, -230), V(560, 120), main.settingbtnclick, UiKit.PanelLight, UiSprites.Gear, 52);
-        kit.Button(card, "exit", "QUIT", UiKit.Top, V(0, -380), V(560, 120), main.exit, UiKit.PanelLight, MenuIcons.Power, 52);
+        // The title's way back is its quit question (the gamepad's B); Escape opens the quit panel itself.
+        kit.Button(card, "exit", "QUIT", UiKit.Top, V(0, -380), V(560, 120), main.exit, UiKit.PanelLight, MenuIcons.Power, 52).isBack = true;
 
         // Music toggle: its own picture is swapped between the two notes; a disc sits behind it.
         float x = 50;
@@ -43,7 +44,10 @@ public sealed partial class MenuBuilder
         disc.preserveAspect = false;
         var sound = scene.CreateUI("soundbtnclick", menu);
         UiKit.Place(sound, UiKit.BottomLeft, V(x + 26, 76), V(68, 68));
-        sound.AddComponent<Image>(i => { i.sprite = UiSprites.Note; i.color = UiKit.TextColor; i.preserveAspect = true; });
+        // The music as the player left it last time.
+        bool musicOn = scene.context.Settings.titleMusic;
+        main.bgmusic?.sceneObject.SetActive(musicOn);
+        sound.AddComponent<Image>(i => { i.sprite = musicOn ? UiSprites.Note : UiSprites.NoteOff; i.color = UiKit.TextColor; i.preserveAspect = true; });
         var soundbtn = sound.AddComponent<Button>();
         soundbtn.onClick.AddListener(main.soundbtnclick);
         main.soundbtn = soundbtn;
@@ -91,7 +95,10 @@ public sealed partial class MenuBuilder
         kit.Text(box, name + " question", question, UiKit.Top, V(0, -150), V(900, 90), 68, UiKit.TextColor, outline: true);
         kit.Text(box, name + " note", note, UiKit.Top, V(0, -230), V(900, 60), 42, UiKit.TextDim);
         kit.Button(box, yesName, yes, UiKit.Bottom, V(-200, 50), V(340, 120), onYes, UiKit.Danger, UiSprites.Check, 56);
-        kit.Button(box, noName, no, UiKit.Bottom, V(200, 50), V(340, 120), onNo, UiKit.Accent, UiSprites.Cross, 56);
+        // The focus starts on the answer that keeps the player in the game, and Escape or B gives it.
+        var answer = kit.Button(box, noName, no, UiKit.Bottom, V(200, 50), V(340, 120), onNo, UiKit.Accent, UiSprites.Cross, 56);
+        answer.isBack = true;
+        answer.focusPriority = 1;
     }
 
     void BuildQuit()

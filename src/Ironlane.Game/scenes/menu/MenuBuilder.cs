@@ -51,6 +51,7 @@ public sealed partial class MenuBuilder
         var front = scene.Create("frontend");
         var sound = front.AddComponent<SoundManager>(s => { s.source = click; s.firesound = MenuSounds.Click; });
         main = front.AddComponent<MainM>(m => m.bgmusic = bgmusic);
+        front.AddComponent<TitleMusic>(t => t.main = main);
         int browsed = Math.Clamp(scene.context.Prefs.GetInt(StoredKeys.selectcar), 0, VehicleModels.CarCount - 1);
         garage = front.AddComponent<Levellock>(l =>
         {

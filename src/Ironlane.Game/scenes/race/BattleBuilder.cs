@@ -26,11 +26,13 @@ public static class BattleBuilder
     {
         var gm = scene.Create("gamemanager");
         var panels = UiKit.Canvas(scene, "battlepanels", 10);
-        var hud = Hud(scene, screen.canvas);
+        var hud = Hud(scene, screen);
         var pause = PausePanel(scene, panels);
         var failed = FailedPanel(scene, panels);
         var exit = ExitPanel(scene, panels);
-        var load = LoadingPanels.Timed(scene, panels, "loadpanel", 5f, "LOADING", 1);
+        // Above everything, the revive offer included: the battle runs on under it until the load.
+        var loading = UiKit.Canvas(scene, "battleloading", HudBuilder.OfferSortingOrder + 10);
+        var load = LoadingPanels.Timed(scene, loading, "loadpanel", 5f, "LOADING", 1, unscaled: true);
 
         var groups = BattleForces.Build(scene);
         var manager = gm.AddComponent<Gamemanager>(m =>
@@ -48,6 +50,8 @@ public static class BattleBuilder
             m.vehiclepoints = groups;
         });
         Bind(scene, manager);
+        var keys = gm.AddComponent<pausekey>(k => { k.pause = hud.pause; k.resume = Resume(pause); k.gameplay = screen.canvas; k.pausepanel = pause; });
+        gm.AddComponent<focuspause>(k => k.keys = keys);
 
         BattleHeli.Build(scene, hud);
         BattleGround.Build(scene, road);
@@ -58,14 +62,19 @@ public static class BattleBuilder
     {
         public Label coins = null!, diamonds = null!, rockets = null!, timer = null!, killed = null!, warning = null!;
         public Image banner = null!, approach = null!;
+        public Button pause = null!;
     }
 
-    static HudParts Hud(Scene scene, SceneObject canvas)
+    static HudParts Hud(Scene scene, RaceScreen.Parts screen)
     {
-        var hud = UiKit.Group(scene, canvas, "battlehud");
+        var hud = UiKit.Group(scene, screen.canvas, "battlehud");
         var parts = new HudParts();
+        var palette = RacePalette.For(scene);
 
-        UiKit.IconButton(scene, hud, "pusebtnclick", UiSprites.Pause, UiKit.TopRight, new Vector2(-30, -30), 110, null, UiKit.PanelLight);
+        // The pause key (P, Start) and the back key reach it; the focus ring is for the panels.
+        parts.pause = UiKit.IconButton(scene, hud, "pusebtnclick", UiSprites.Pause, UiKit.TopRight, new Vector2(-30, -30), 110, null, UiKit.PanelLight);
+        parts.pause.focusable = false;
+        RaceButtons.KeyLabel(scene, screen.layout, parts.pause, InputAction.Pause, new Vector2(110, 110), below: true);
 
         var bar = UiKit.Panel(scene, hud, "counters", UiKit.TopRight, new Vector2(-160, -36), new Vector2(690, 96), UiKit.Ink);
         bar.raycastTarget = false;
@@ -79,7 +88,7 @@ public static class BattleBuilder
 
         parts.killed = UiKit.Text(scene, hud, "killedtext", "HELICOPTER DESTROYED!", UiKit.Centre, new Vector2(0, 210), new Vector2(1400, 120), 90, UiKit.Gold, outline: true);
         parts.killed.sceneObject.SetActive(false);
-        parts.warning = UiKit.Text(scene, hud, "warningtext", "WARNING: HELICOPTER INCOMING", UiKit.Centre, new Vector2(-120, 150), new Vector2(1200, 100), 60, UiKit.Danger, outline: true);
+        parts.warning = UiKit.Text(scene, hud, "warningtext", "WARNING: HELICOPTER INCOMING", UiKit.Centre, new Vector2(-120, 150), new Vector2(1200, 100), 60, palette.foe, outline: true);
         parts.warning.sceneObject.SetActive(false);
 
         // The banner's slot: local x 450 shows the whole banner with a margin, 820 puts it just past the right edge.
@@ -91,7 +100,7 @@ public static class BattleBuilder
         banner.rectTransform.localPosition = new Vector3(BannerOut, p.Y, p.Z);
         UiKit.Text(scene, banner.sceneObject, "bossheli title", "BOSS", UiKit.Top, new Vector2(0, -8), new Vector2(310, 64), 54, UiKit.Gold, outline: true);
         UiKit.Text(scene, banner.sceneObject, "bossheli caption", "GUNSHIP APPROACHING", UiKit.Centre, new Vector2(0, -8), new Vector2(310, 40), 26, UiKit.TextColor);
-        parts.approach = UiKit.Bar(scene, banner.sceneObject, "fillbarboss", UiKit.Bottom, new Vector2(0, 14), new Vector2(290, 26), UiKit.Danger);
+        parts.approach = UiKit.Bar(scene, banner.sceneObject, "fillbarboss", UiKit.Bottom, new Vector2(0, 14), new Vector2(290, 26), palette.foe);
         parts.approach.fillAmount = 0f;
         parts.banner = banner;
         return parts;
@@ -116,13 +125,16 @@ public static class BattleBuilder
 
     static SceneObject Box(SceneObject dialog) => dialog.transform.GetChild(1).sceneObject;
 
+    static Button? Resume(SceneObject pausepanel) => pausepanel.GetComponentInChildren<Button>(includeInactive: true);
+
     static SceneObject PausePanel(Scene scene, SceneObject canvas)
     {
         var panel = Dialog(scene, canvas, "pausepanel", "PAUSED", UiKit.TextColor, 760);
         var box = Box(panel);
-        UiKit.Button(scene, box, "resumeclick", "RESUME", UiKit.Top, new Vector2(0, -160), new Vector2(520, 100), null, UiKit.Good, UiSprites.Play);
+        // On the pause panel, Escape or B resumes.
+        UiKit.Button(scene, box, "resumeclick", "RESUME", UiKit.Top, new Vector2(0, -160), new Vector2(520, 100), null, UiKit.Good, UiSprites.Play).isBack = true;
         UiKit.Button(scene, box, "retrybtnclick", "RETRY", UiKit.Top, new Vector2(0, -275), new Vector2(520, 100), null, UiKit.Accent, UiSprites.Back);
-        UiKit.Button(scene, box, "homebtnclick", "GARAGE", UiKit.Top, new Vector2(0, -390), new Vector2(520, 100), null, UiKit.AccentAlt);
+        UiKit.Button(scene, box, "homebtnclick", "MENU", UiKit.Top, new Vector2(0, -390), new Vector2(520, 100), null, UiKit.AccentAlt);
         UiKit.Button(scene, box, "quitclick", "QUIT", UiKit.Top, new Vector2(0, -505), new Vector2(520, 100), null, UiKit.Danger, UiSprites.Cross);
         UiKit.Button(scene, box, "moregames", "MORE GAMES", UiKit.Bottom, new Vector2(-180, 40), new Vector2(300, 70), null, UiKit.PanelLight, fontSize: 30);
         for (int i = 1; i <= 5; i++)
@@ -136,7 +148,7 @@ public static class BattleBuilder
         var box = Box(panel);
         UiKit.Text(scene, box, "failedpanel caption", "Your earnings go to the garage.", UiKit.Top, new Vector2(0, -150), new Vector2(700, 60), 38, UiKit.TextDim);
         UiKit.Button(scene, box, "retrybtnclick", "RETRY", UiKit.Bottom, new Vector2(-140, 60), new Vector2(260, 110), null, UiKit.Accent, UiSprites.Back);
-        UiKit.Button(scene, box, "homebtnclick", "GARAGE", UiKit.Bottom, new Vector2(140, 60), new Vector2(260, 110), null, UiKit.AccentAlt);
+        UiKit.Button(scene, box, "homebtnclick", "MENU", UiKit.Bottom, new Vector2(140, 60), new Vector2(260, 110), null, UiKit.AccentAlt);
         return panel;
     }
 
@@ -144,9 +156,12 @@ public static class BattleBuilder
     {
         var panel = Dialog(scene, canvas, "exitpanel", "QUIT GAME?", UiKit.TextColor, 460);
         var box = Box(panel);
-        UiKit.Text(scene, box, "exitpanel caption", "This battle's coins and diamonds are lost.", UiKit.Top, new Vector2(0, -150), new Vector2(700, 60), 34, UiKit.TextDim);
+        UiKit.Text(scene, box, "exitpanel caption", "This battle's coins and diamonds will be lost.", UiKit.Top, new Vector2(0, -150), new Vector2(700, 60), 34, UiKit.TextDim);
         UiKit.Button(scene, box, "yesclick", "YES", UiKit.Bottom, new Vector2(-140, 60), new Vector2(240, 110), null, UiKit.Danger, UiSprites.Check);
-        UiKit.Button(scene, box, "noclick", "NO", UiKit.Bottom, new Vector2(140, 60), new Vector2(240, 110), null, UiKit.Good, UiSprites.Cross);
+        // The focus starts on NO, and Escape or B answers it: a stray press never quits.
+        var no = UiKit.Button(scene, box, "noclick", "NO", UiKit.Bottom, new Vector2(140, 60), new Vector2(240, 110), null, UiKit.Good, UiSprites.Cross);
+        no.isBack = true;
+        no.focusPriority = 1;
         return panel;
     }
 

@@ -30,6 +30,8 @@ public static class BattleForces
     public const float EnemyRoof = 1.4f;
     public const float PickupZ = 170f, PickupLife = 6f;
     public const float CleanupZ = -40f;
+    /// <summary>Traffic this far back has passed the clean-up volume unseen and is replaced.</summary>
+    public const float TrafficGoneZ = CleanupZ - 10f;
 
     public static SceneObject?[] Build(Scene scene)
     {
@@ -59,7 +61,7 @@ public static class BattleForces
         var lanes = scene.Create("lanesalign", group);
         for (int i = 0; i < LaneX.Length; i++)
             scene.Create("lane" + i, lanes).transform.position = new Vector3(LaneX[i], 0f, TrafficZ);
-        group.AddComponent<Genratevehicle>(v => { v.vechile = TrafficCars; v.lanesalign = new[] { lanes }; });
+        group.AddComponent<Genratevehicle>(v => { v.vechile = TrafficCars; v.lanesalign = new[] { lanes }; v.behindz = TrafficGoneZ; });
         return group;
     }
 
@@ -102,7 +104,7 @@ public static class BattleForces
             e.firepoint = muzzle;
             e.muzzleflash = Effects.MuzzleFlash;
             e.bulletline = EnemyTracer;
-            e.hitparticle = Effects.HitSparks;
+            e.hitparticle = RacePalette.For(scene).enemyHits;
         });
         return o;
     });

@@ -2,6 +2,7 @@ using System.Numerics;
 using Ironlane.Engine;
 using Ironlane.Game.Content;
 using Ironlane.Game.Opponents;
+using Ironlane.Game.Props;
 
 namespace Ironlane.Game.Scenes.Race;
 
@@ -12,15 +13,21 @@ namespace Ironlane.Game.Scenes.Race;
 /// </summary>
 public static class BattleHeli
 {
-    /// <summary>Close enough that the approach, which eases in, is slower than its rockets by the first shot.</summary>
-    public static readonly Vector3 SpawnPoint = new(244f, 26f, 100f);
-    public static readonly Vector3 HoverPoint = new(244f, 13f, 40f);
+    /// <summary>Close enough that the approach, which eases in, is short and slower than its rockets by the first shot.</summary>
+    public static readonly Vector3 SpawnPoint = new(244f, 18f, 60f);
+    /// <summary>
+    /// The loop lies about 20 ahead of the launcher: a homing rocket gets there in about the second before the
+    /// next one takes over its steering, so rockets fired at it strike it. In view of the chase camera.
+    /// </summary>
+    public static readonly Vector3 HoverPoint = new(244f, 11f, 21f);
     public static readonly Vector3[] Waypoints =
     {
-        new(236f, 12f, 36f), new(244f, 15f, 46f), new(252f, 12f, 38f), new(244f, 10f, 32f),
+        new(237f, 10f, 18f), new(244f, 13f, 25f), new(251f, 10f, 19f), new(244f, 9f, 15f),
     };
     public const float Health = 100f, Speed = 7f, BigRotor = 23f, SmallRotor = 31f;
     public const float RocketMass = 0.8f, BulletMass = 0.5f, BulletDamage = 1f;
+    /// <summary>Seconds a bullet flies: far past the car at its speed; one that meets nothing still ends.</summary>
+    public const float BulletLife = 3f;
 
     internal static void Build(Scene scene, BattleBuilder.HudParts hud)
     {
@@ -77,6 +84,7 @@ public static class BattleHeli
         o.AddComponent<RigidBody>(b => { b.useGravity = false; b.mass = BulletMass; });
         o.AddComponent<SphereCollider>(c => c.radius = 0.12f);
         o.AddComponent<bulletdestroy>(d => d.damgerate = BulletDamage);
+        o.AddComponent<particledelete>(d => d.destroytime = BulletLife);
         return o;
     }, poolSize: 24);
 
@@ -85,6 +93,8 @@ public static class BattleHeli
         var o = scene.Create("helicopter", parent);
         o.tag = "heli";
         HelicopterModels.Build(scene, o, BigRotor, SmallRotor);
+        // A moving solid needs a kinematic body: it carries its hull into what it meets, and rockets that meet it are felt.
+        o.AddComponent<RigidBody>(b => { b.isKinematic = true; b.useGravity = false; });
         o.AddComponent<BoxCollider>(c => { c.center = HelicopterModels.HullCentre; c.size = HelicopterModels.HullSize; });
         o.AddComponent<AudioSource>(a => { a.clip = BattleSounds.Rotor; a.loop = true; a.playOnAwake = true; a.volume = 0.45f; });
         o.AddComponent<heli>(h =>

@@ -87,7 +87,7 @@ public static class DuelBuilder
         {
             g.firepoint = Effects.MuzzleFlash;
             g.healthbar = hud.duelbar;
-            g.hitparticle = Effects.HitSparks;
+            g.hitparticle = RacePalette.For(scene).enemyHits;
             g.bullet = DuelEffects.RivalTracer;
             g.ecar = car.sceneObject;
             g.pos = muzzle.transform;
@@ -132,6 +132,11 @@ public static class DuelBuilder
         });
         hud.Bind(manager);
         manager.sceneObject.AddComponent<duelbackkey>(k => k.manager = manager);
+        var keys = manager.sceneObject.AddComponent<pausekey>(k =>
+        {
+            k.pause = hud.pause; k.resume = hud.resume; k.gameplay = hud.gameplaypanel; k.pausepanel = hud.pausepanel;
+        });
+        manager.sceneObject.AddComponent<focuspause>(k => k.keys = keys);
         manager.sceneObject.AddComponent<raceprogress>(p => p.manager = manager);
         manager.sceneObject.AddComponent<rivalhealth>(h => { h.car = parts.damage; h.bar = hud.rivalbar; h.full = health; });
         rival.AddComponent<rivalwatch>(w => { w.ai = parts.ai; w.manager = manager; w.maxgap = RestageGap; });

@@ -17,6 +17,7 @@ public static class DuelHud
         public SceneObject gameplaypanel = null!, controls = null!, pausepanel = null!, completepanel = null!, failpanel = null!, loadingpanel = null!;
         public Image duelbar = null!, rivalbar = null!;
         public Slider playerslider = null!, enemeyslider = null!;
+        public Button pause = null!, resume = null!;
         readonly List<(Button button, string handler)> buttons = new();
 
         internal void Add(Button b, string handler) => buttons.Add((b, handler));
@@ -53,29 +54,38 @@ public static class DuelHud
             else if (name is "healthbar" or "help") child.SetParent(gameplay.transform, false);
         }
 
+        var palette = RacePalette.For(scene);
         var health = car.GetComponent<damageplayer>()?.healthbar;
         if (health == null)
         {
             UiKit.Text(scene, screen.healthbar, "duelbar caption", "HEALTH", UiKit.TopLeft, new Vector2(36, -24), new Vector2(200, 40), 30, UiKit.TextColor, TextAnchor.MiddleLeft, outline: true);
-            health = UiKit.Bar(scene, screen.healthbar, "duelbar", UiKit.TopLeft, new Vector2(36, -68), new Vector2(440, 34), UiKit.Good);
+            palette.FriendMark(scene, screen.healthbar, UiKit.TopLeft, new Vector2(160, -22));
+            health = UiKit.Bar(scene, screen.healthbar, "duelbar", UiKit.TopLeft, new Vector2(36, -68), new Vector2(440, 34), palette.friend);
         }
         parts.duelbar = health;
 
         UiKit.Text(scene, gameplay, "rival caption", "RIVAL", UiKit.TopRight, new Vector2(-36, -24), new Vector2(200, 40), 30, UiKit.TextColor, TextAnchor.MiddleRight, outline: true);
-        parts.rivalbar = UiKit.Bar(scene, gameplay, "rivalbar", UiKit.TopRight, new Vector2(-36, -68), new Vector2(440, 34), UiKit.Danger);
+        palette.FoeMark(scene, gameplay, UiKit.TopRight, new Vector2(-150, -22));
+        parts.rivalbar = UiKit.Bar(scene, gameplay, "rivalbar", UiKit.TopRight, new Vector2(-36, -68), new Vector2(440, 34), palette.foe);
         parts.rivalbar.fillOrigin = 1;
 
         var track = UiKit.Panel(scene, gameplay, "progress", UiKit.Top, new Vector2(0, -20), new Vector2(620, 110), UiKit.Ink, UiSprites.Rounded(16));
         track.raycastTarget = false;
-        parts.playerslider = Progress(scene, track.sceneObject, "playerslider", "YOU", 18, UiKit.Accent);
-        parts.enemeyslider = Progress(scene, track.sceneObject, "enemeyslider", "RIVAL", -26, UiKit.Danger);
+        parts.playerslider = Progress(scene, track.sceneObject, "playerslider", "YOU", 18, palette.you);
+        parts.enemeyslider = Progress(scene, track.sceneObject, "enemeyslider", "RIVAL", -26, palette.foe);
         UiKit.Picture(scene, track.sceneObject, "finish flag", UiSprites.Trophy, UiKit.Right, new Vector2(-14, 0), new Vector2(44, 44), UiKit.Gold).raycastTarget = false;
 
-        parts.Add(UiKit.IconButton(scene, gameplay, "pausebtnclick", UiSprites.Pause, UiKit.Top, new Vector2(380, -20), 96, null), "pausebtnclick");
+        // The pause key (P, Start) and the back key reach it; the focus ring is for the panels.
+        var pause = UiKit.IconButton(scene, gameplay, "pausebtnclick", UiSprites.Pause, UiKit.Top, new Vector2(380, -20), 96, null);
+        pause.focusable = false;
+        RaceButtons.KeyLabel(scene, screen.layout, pause, InputAction.Pause, new Vector2(96, 96), below: true);
+        parts.pause = pause;
+        parts.Add(pause, "pausebtnclick");
 
-        parts.pausepanel = Panel(scene, canvas, parts, "pausepanel", "PAUSED", UiKit.TextColor, "", ("resumebtnclick", "RESUME", UiKit.Good), ("restartclick", "RESTART", UiKit.AccentAlt), ("homeclick", "HOME", UiKit.PanelLight));
-        parts.completepanel = Panel(scene, canvas, parts, "completepanel", "YOU WIN", UiKit.Gold, "THE RIVAL IS BEATEN", ("restartclick", "RACE AGAIN", UiKit.Good), ("homeclick", "HOME", UiKit.PanelLight));
-        parts.failpanel = Panel(scene, canvas, parts, "failpanel", "YOU LOSE", UiKit.Danger, "THE RIVAL TOOK THIS ONE", ("restartclick", "RETRY", UiKit.Accent), ("homeclick", "HOME", UiKit.PanelLight));
+        // Buttons that leave for the main menu say so.
+        parts.pausepanel = Panel(scene, canvas, parts, "pausepanel", "PAUSED", UiKit.TextColor, "", ("resumebtnclick", "RESUME", UiKit.Good), ("restartclick", "RESTART", UiKit.AccentAlt), ("homeclick", "MENU", UiKit.PanelLight));
+        parts.completepanel = Panel(scene, canvas, parts, "completepanel", "YOU WIN", UiKit.Gold, "THE RIVAL IS BEATEN", ("restartclick", "RACE AGAIN", UiKit.Good), ("homeclick", "MENU", UiKit.PanelLight));
+        parts.failpanel = Panel(scene, canvas, parts, "failpanel", "YOU LOSE", UiKit.Danger, "THE RIVAL TOOK THIS ONE", ("restartclick", "RETRY", UiKit.Accent), ("homeclick", "MENU", UiKit.PanelLight));
         parts.loadingpanel = LoadingPanels.BackToMenu(scene, canvas);
         return parts;
     }
@@ -100,7 +110,10 @@ public static class DuelHud
         float x = -(buttons.Length - 1) * (width + gap) / 2f;
         foreach (var (handler, caption, color) in buttons)
         {
-            parts.Add(UiKit.Button(scene, card.sceneObject, handler, caption, UiKit.Bottom, new Vector2(x, 60), new Vector2(width, 110), null, color, fontSize: 36), handler);
+            var b = UiKit.Button(scene, card.sceneObject, handler, caption, UiKit.Bottom, new Vector2(x, 60), new Vector2(width, 110), null, color, fontSize: 36);
+            // On the pause panel, Escape or B resumes.
+            if (handler == "resumebtnclick") { b.isBack = true; parts.resume = b; }
+            parts.Add(b, handler);
             x += width + gap;
         }
         panel.SetActive(false);

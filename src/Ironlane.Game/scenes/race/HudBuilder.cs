@@ -14,8 +14,10 @@ namespace Ironlane.Game.Scenes.Race;
 /// </summary>
 public static class HudBuilder
 {
-    public const string DuelHelp = "A/D or arrows: steer    Hold GAS to race    Hold F or FIRE: guns";
-    public const string BattleHelp = "A/D: steer    Hold F or FIRE: guns    Hold R or ROCKETS: rockets";
+    public const string DuelHelp = "{SteerLeft:1} / {SteerRight:1}: steer    {Fire:1}: fire    {Gas:1}: race    {Pause:1}: pause";
+    public const string BattleHelp = "{SteerLeft:1} / {SteerRight:1}: steer    {Fire:1}: guns    {Rockets:1}: rockets    {Pause:1}: pause";
+    public const string DuelPadHelp = "Stick: steer    {Fire}: fire    {Pause:1}: pause";
+    public const string BattlePadHelp = "Stick: steer    {Fire}: guns    {Rockets}: rockets    {Pause:1}: pause";
 
     public const int OfferSortingOrder = 20;
 
@@ -32,29 +34,36 @@ public static class HudBuilder
         var parts = new Parts();
         var panel = parts.panel = screen.canvas.AddComponent<playpanel>();
 
-        var fire = UiKit.Button(scene, screen.firecontrols, "firebutnclick", "FIRE", UiKit.BottomLeft,
-            new Vector2(36, 36), new Vector2(230, 230), null, UiKit.Danger, fontSize: 48);
-        fire.onPress.AddListener(panel.firebutnclick);
-        fire.onRelease.AddListener(panel.firebutnup);
+        var layout = screen.layout;
+        var palette = RacePalette.For(scene);
+        float m = layout.margin;
+        var fireSize = layout.Size(230, 230);
+        // The buttons call the panel's handlers on press and release (firebutnclick / firebutnup, rkclick / rkbtnup),
+        // through the panel so that toggle fire applies to them too.
+        var fire = RaceButtons.Make(scene, layout, screen.firecontrols, "firebutnclick", "FIRE", UiKit.BottomLeft,
+            new Vector2(m, m), fireSize, UiKit.Danger, 48, InputAction.Fire);
+        fire.onPress.AddListener(panel.firepress);
+        fire.onRelease.AddListener(panel.firerelease);
         panel.gunsbutn = panel.weaponbtn = fire.sceneObject;
 
         if (rockets)
         {
-            var rk = UiKit.Button(scene, screen.firecontrols, "rkclick", "ROCKETS", UiKit.BottomLeft,
-                new Vector2(36, 290), new Vector2(230, 130), null, UiKit.Accent, fontSize: 36);
-            rk.onPress.AddListener(panel.rkclick);
-            rk.onRelease.AddListener(panel.rkbtnup);
+            var rk = RaceButtons.Make(scene, layout, screen.firecontrols, "rkclick", "ROCKETS", UiKit.BottomLeft,
+                new Vector2(m, m + fireSize.Y + 24f * layout.scale), layout.Size(230, 130), UiKit.Accent, 36, InputAction.Rockets);
+            rk.onPress.AddListener(panel.rocketpress);
+            rk.onRelease.AddListener(panel.rocketrelease);
             panel.rocketbtn = rk.sceneObject;
         }
 
         UiKit.Text(scene, screen.healthbar, "health caption", "HEALTH", UiKit.TopLeft, new Vector2(36, -24), new Vector2(200, 40),
             30, UiKit.TextColor, TextAnchor.MiddleLeft, outline: true);
-        parts.healthbar = UiKit.Bar(scene, screen.healthbar, "healthbar", UiKit.TopLeft, new Vector2(36, -68), new Vector2(440, 34), UiKit.Good);
+        palette.FriendMark(scene, screen.healthbar, UiKit.TopLeft, new Vector2(160, -22));
+        parts.healthbar = UiKit.Bar(scene, screen.healthbar, "healthbar", UiKit.TopLeft, new Vector2(36, -68), new Vector2(440, 34), palette.friend);
 
         // The offer has a canvas of its own above the race screen and the controllers' HUDs, so nothing
         // else can be pressed while it is up.
         BuildOffer(scene, UiKit.Canvas(scene, "reviveoffer", OfferSortingOrder), parts);
-        SetHelp(screen.canvas, rockets ? BattleHelp : DuelHelp);
+        SetHelp(screen.canvas, rockets ? BattleHelp : DuelHelp, rockets ? BattlePadHelp : DuelPadHelp);
 
         // The video button asks the scene's ad service; the menu's service went with the menu scene.
         scene.Create("AdsManager").AddComponent<AdsManager>();
@@ -91,10 +100,12 @@ public static class HudBuilder
         parts.decline.onClick.AddListener(health.failedLevelNow);
     }
 
-    static void SetHelp(SceneObject canvas, string text)
+    static void SetHelp(SceneObject canvas, string format, string padFormat)
     {
-        var label = Find(canvas.transform, "help text")?.sceneObject.GetComponent<Label>();
-        if (label != null) label.text = text;
+        var hint = Find(canvas.transform, "help text")?.sceneObject.GetComponent<KeyHint>();
+        if (hint == null) return;
+        hint.format = format;
+        hint.padFormat = padFormat;
     }
 
     static Transform? Find(Transform t, string name)

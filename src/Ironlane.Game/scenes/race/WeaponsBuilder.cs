@@ -63,6 +63,7 @@ public static class WeaponsBuilder
     /// <summary>Every gun model on both mounts of every car model gets a muzzle and a gun; only the shown one runs.</summary>
     static void ArmGuns(Scene scene, CARCONTROLL car)
     {
+        var hits = RacePalette.For(scene).playerHits;
         foreach (var model in car.cars)
         {
             var holder = model.transform.GetChild(0).GetChild(0);
@@ -80,7 +81,7 @@ public static class WeaponsBuilder
                         c.firepoint = muzzle;
                         c.muzzleflash = Effects.MuzzleFlash;
                         c.bulletline = Effects.Tracer;
-                        c.hitparticle = Effects.HitSparks;
+                        c.hitparticle = hits;
                         c.gundamage = damage;
                     });
                 }

@@ -1,0 +1,152 @@
+using System.IO.Compression;
+using System.Text;
+using System.Text.RegularExpressions;
+
+namespace Ironlane.Smoke.Tests;
+
+/// <summary>Replays through the built game: recorded in one process, played in another.</summary>
+public class ReplaySmokeTests
+{
+    /// <summary>Fire and rockets held, a weave across the road: shots, hits, wrecks and pickups.</summary>
+    public const string BattleScript = """
+        0.5 press f
+        0.6 press r
+        5 tilt 0.8
+        7 tilt -0.6
+        9 tilt off
+        """;
+
+    public static string Script(TempDir dir, string text = BattleScript)
+    {
+        File.WriteAllText(dir["script.txt"], text);
+        return dir["script.txt"];
+    }
+
+    public static string[] Lines(string replay)
+    {
+        using var z = new GZipStream(File.OpenRead(replay), CompressionMode.Decompress);
+        return new StreamReader(z, Encoding.UTF8).ReadToEnd().Split('\n', StringSplitOptions.RemoveEmptyEntries);
+    }
+
+    static void Write(string path, IEnumerable<string> lines)
+    {
+        using var z = new GZipStream(File.Create(path), CompressionLevel.Fastest);
+        z.Write(Encoding.UTF8.GetBytes(string.Join('\n', lines) + "\n"));
+    }
+
+    /// <summary>Each checksum line's second and checksum, in order.</summary>
+    public static List<string> Checksums(string replay) =>
+        Lines(replay).Select(l => Regex.Match(l, "\"second\":(\\d+),\"checksum\":\"([0-9a-f]{16})\""))
+            .Where(m => m.Success).Select(m => $"{m.Groups[1].Value} {m.Groups[2].Value}").ToList();
+
+    public static AppProcess.Result Record(TempDir dir, string name, int frames, IReadOnlyDictionary<string, string>? env = null,
+        string scene = "4", string? script = null) =>
+        AppProcess.Run(["--headless", "--scene", scene, "--frames", frames.ToString(), "--seed", "5", "--data-dir", dir[name + "-data"],
+            "--autoplay", script ?? Script(dir), "--record", dir[name + ".ilreplay"]], TimeSpan.FromMinutes(10), environment: env);
+
+    [Fact]
+    public void Two_processes_play_the_same_battle_to_the_same_checksums_and_a_replay_matches_them()
+    {
+        using var dir = new TempDir();
+        // The second process also compiles differently: neither hash seeds nor code tiers may reach the game.
+        var a = Record(dir, "a", 3600);
+        var b = Record(dir, "b", 3600, new Dictionary<string, string> { ["DOTNET_TieredCompilation"] = "0" });
+        Assert.True(a.exitCode == 0, a.ToString());
+        Assert.True(b.exitCode == 0, b.ToString());
+        var sums = Checksums(dir["a.ilreplay"]);
+        Assert.True(sums.Count >= 61, $"{sums.Count} checksums"); // one a second, and the end
+        Assert.Equal(sums, Checksums(dir["b.ilreplay"]));
+
+        var r = AppProcess.Run(["--replay", dir["a.ilreplay"], "--data-dir", dir["r-data"], "--report", dir["r.json"]]);
+        Assert.True(r.exitCode == 0, r.ToString());
+        Assert.Contains("3600 frames", r.stdout);
+        Assert.Contains("the end state matched", r.stdout);
+        // The replay played with the recorded store in memory: no save appeared in its data folder.
+        Assert.False(File.Exists(Path.Combine(dir["r-data"], "prefs.json")));
+    }
+
+    [Fact]
+    public void A_hand_edited_replay_stops_at_the_first_changed_second_with_exit_4()
+    {
+        using var dir = new TempDir();
+        var rec = Record(dir, "a", 1200);
+        Assert.True(rec.exitCode == 0, rec.ToString());
+        var lines = Lines(dir["a.ilreplay"]);
+        // Frame 400 (second 6 to 7): fire and rockets are held; let go of them for that one frame.
+        int at = Array.FindIndex(lines, l => l.StartsWith("{\"frame\":400,", StringComparison.Ordinal));
+        Assert.Contains("\"keys\":[\"F\",\"R\"]", lines[at]);
+        lines[at] = lines[at].Replace("\"keys\":[\"F\",\"R\"],", "");
+        Write(dir["edited.ilreplay"], lines);
+
+        var r = AppProcess.Run(["--replay", dir["edited.ilreplay"], "--data-dir", dir["r-data"]]);
+        Assert.True(r.exitCode == 4, r.ToString());
+        var m = Regex.Match(r.stderr, @"differs at second (\d+), frame (\d+): differing: (.+)");
+        Assert.True(m.Success, r.ToString());
+        int second = int.Parse(m.Groups[1].Value), frame = int.Parse(m.Groups[2].Value);
+        Assert.True(second == 7 && frame is > 400 and < 460, r.ToString());
+        Assert.Single(r.stderr.Trim().Split('\n'));
+    }
+
+    [Theory]
+    [InlineData("gameVersion", 4, "recorded by game version 0.0.1")]
+    [InlineData("format", 4, "format 99")]
+    [InlineData("garbage", 1, "cannot read the replay")]
+    [InlineData("missing", 1, "cannot read the replay")]
+    public void A_replay_of_another_build_or_no_replay_at_all_is_refused_in_one_line(string damage, int exit, string says)
+    {
+        using var dir = new TempDir();
+        string path = dir["x.ilreplay"];
+        if (damage is "gameVersion" or "format")
+        {
+            var rec = Record(dir, "a", 120);
+            Assert.True(rec.exitCode == 0, rec.ToString());
+            var lines = Lines(dir["a.ilreplay"]);
+            lines[0] = damage == "format"
+                ? Regex.Replace(lines[0], "\"format\":1", "\"format\":99")
+                : Regex.Replace(lines[0], "\"gameVersion\":\"[^\"]*\"", "\"gameVersion\":\"0.0.1\"");
+            Write(path, lines);
+        }
+        else if (damage == "garbage") File.WriteAllText(path, "this is not a replay");
+
+        var r = AppProcess.Run(["--replay", path, "--data-dir", dir["r-data"]]);
+        Assert.True(r.exitCode == exit, r.ToString());
+        Assert.Contains(says, r.stderr);
+        Assert.Single(r.stderr.Trim().Split('\n'));
+    }
+
+    [Theory]
+    [InlineData("--replay-window")]
+    [InlineData("--replay x.ilreplay --autoplay s.txt")]
+    [InlineData("--replay x.ilreplay --record y.ilreplay")]
+    public void Replay_options_that_do_not_fit_together_are_a_usage_error(string args)
+    {
+        var r = AppProcess.Run(args.Split(' '));
+        Assert.True(r.exitCode == 2, r.ToString());
+    }
+}
+
+/// <summary>The flight recorder in the real window.</summary>
+[Collection(WindowCollection.Name)]
+public class ReplayWindowTests
+{
+    [DisplayFact]
+    public void F9_in_the_window_saves_the_run_and_it_replays_headless_to_the_same_end()
+    {
+        using var dir = new TempDir();
+        string script = ReplaySmokeTests.Script(dir, ReplaySmokeTests.BattleScript + "\n4 press f9\n4.2 release f9\n5 quit\n");
+        var w = Display.Run(["--scene", "4", "--data-dir", dir["w-data"], "--autoplay", script, "--record", dir["w.ilreplay"]],
+            TimeSpan.FromMinutes(3));
+        Assert.True(w.exitCode == 0, w.ToString());
+        var saved = Directory.GetFiles(Path.Combine(dir["w-data"], "replays"), "*.ilreplay");
+        Assert.Single(saved);
+        Assert.Matches(@"^\d{8}T\d{6}Z\.ilreplay$", Path.GetFileName(saved[0]));
+        Assert.Contains("replay saved to", File.ReadAllText(Path.Combine(dir["w-data"], "debug.log")));
+
+        foreach (string replay in new[] { saved[0], dir["w.ilreplay"] })
+        {
+            var r = AppProcess.Run(["--replay", replay, "--data-dir", dir["r-data"]]);
+            Assert.True(r.exitCode == 0, r.ToString());
+            Assert.Contains("the end state matched", r.stdout);
+        }
+    }
+}
