@@ -102,14 +102,18 @@ sealed class GpuCache : IDisposable
         fixed (byte* p = sprite.rgba)
         {
             var img = new Image { Data = p, Width = sprite.width, Height = sprite.height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
-            tex = Raylib.LoadTextureFromImage(img);
+            if (sprite.smooth)
+            {
+                // Mipmaps keep large icons drawn small from shimmering. They are made here rather than by the GL:
+                // a software GL compiles its mipmap programs on first use, a third of a second at start-up.
+                var own = Raylib.ImageCopy(img);
+                Raylib.ImageMipmaps(&own);
+                tex = Raylib.LoadTextureFromImage(own);
+                Raylib.UnloadImage(own);
+            }
+            else tex = Raylib.LoadTextureFromImage(img);
         }
-        if (sprite.smooth)
-        {
-            // mipmaps keep large icons drawn small from shimmering
-            Raylib.GenTextureMipmaps(&tex);
-            Raylib.SetTextureFilter(tex, TextureFilter.Trilinear);
-        }
+        if (sprite.smooth) Raylib.SetTextureFilter(tex, TextureFilter.Trilinear);
         else Raylib.SetTextureFilter(tex, TextureFilter.Point);
         Raylib.SetTextureWrap(tex, TextureWrap.Clamp);
         return tex;

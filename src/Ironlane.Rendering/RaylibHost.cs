@@ -74,9 +74,12 @@ public sealed class RaylibHost : IDisposable
     {
         if (open) return true;
         if (!DisplayAvailable()) return false;
+        Task<(FontAtlas.Rasterised, FontAtlas.Rasterised)> fonts;
         try
         {
             Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+            // The fonts are rasterised while the window and its GL context come up: both take a few hundred ms.
+            fonts = Task.Run(() => (FontAtlas.Rasterise(bold: false), FontAtlas.Rasterise(bold: true)));
             var flags = ConfigFlags.ResizableWindow;
             if (options.msaa) flags |= ConfigFlags.Msaa4xHint;
             if (options.vsync) flags |= ConfigFlags.VSyncHint;
@@ -97,7 +100,8 @@ public sealed class RaylibHost : IDisposable
         FrameCapture.DisableRaylibSaving();
         gpu = new GpuCache();
         sceneRenderer = new SceneRenderer(gpu);
-        ui = new UiRenderer(gpu);
+        var (regularFont, boldFont) = fonts.Result;
+        ui = new UiRenderer(gpu, regularFont, boldFont);
         ads = new AdOverlay(ui);
         notices = new NoticeOverlay(ui);
         context.Log.Info($"window: {Raylib.GetScreenWidth()}x{Raylib.GetScreenHeight()}, font {ui.fontSource}");

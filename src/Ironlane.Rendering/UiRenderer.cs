@@ -26,11 +26,11 @@ sealed class UiRenderer : IDisposable
     Matrix3x2 toScreen;      // canvas reference pixels -> window pixels (y down)
     float canvasScale = 1f;
 
-    public UiRenderer(GpuCache gpu)
+    public UiRenderer(GpuCache gpu, FontAtlas.Rasterised? regularFont = null, FontAtlas.Rasterised? boldFont = null)
     {
         this.gpu = gpu;
-        regular = FontAtlas.Load(bold: false);
-        bold = FontAtlas.Load(bold: true);
+        regular = FontAtlas.Load(regularFont ?? FontAtlas.Rasterise(bold: false));
+        bold = FontAtlas.Load(boldFont ?? FontAtlas.Rasterise(bold: true));
         white = Rlgl.GetTextureIdDefault();
         flat = Raylib.LoadShaderFromMemory(SceneRenderer.FlatVs, SceneRenderer.FlatFs);
     }
