@@ -22,6 +22,7 @@ public static class DisplayProbe
     // The probe's connection, kept until the window is open: an X server with no other client resets when the
     // last one leaves (Xvfb does), and a window opened during that reset fails inside Raylib and crashes.
     static IntPtr held;
+    const int Tries = 10, PauseMs = 100;
 
     /// <summary>True when the X server named by DISPLAY (XWayland included) accepts a connection.</summary>
     public static bool CanOpen()
@@ -30,7 +31,12 @@ public static class DisplayProbe
         if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))) return false;
         try
         {
-            held = XOpenDisplay(IntPtr.Zero);
+            // another client leaving can set off that reset just now: a dropped connection is tried again for a moment
+            for (int i = 0; i < Tries && held == IntPtr.Zero; i++)
+            {
+                if (i > 0) Thread.Sleep(PauseMs);
+                held = XOpenDisplay(IntPtr.Zero);
+            }
             return held != IntPtr.Zero;
         }
         catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException) { return false; }

@@ -24,9 +24,6 @@ public sealed class InspectorView
     public int graphHead;
     public readonly List<(Vector3 world, string text)> labels = new();
     public readonly List<InspectorWire> wires = new();
-    /// <summary>A short line shown at the bottom of the screen until its time runs out, inspector or not.</summary>
-    public string? notice;
-    public double noticeUntil;
 
     public void AddFrame(float update, float physics, float draw)
     {
@@ -47,21 +44,12 @@ public sealed class InspectorOverlay
 
     public InspectorView view { get; } = new();
 
-    public void Draw(Scene? scene, int width, int height, double now)
+    public void Draw(Scene? scene, int width, int height)
     {
-        if (view.visible && scene != null)
-        {
-            var cam = MainCamera(scene);
-            if (cam != null) DrawWorld(cam, width, height);
-            DrawPanel(width, height);
-        }
-        if (view.notice != null && now < view.noticeUntil)
-        {
-            int w = Raylib.MeasureText(view.notice, Font) + 2 * Pad;
-            int x = (width - w) / 2, y = height - 3 * Font - Pad;
-            Raylib.DrawRectangle(x, y, w, Font + 2 * Pad, Panel);
-            Raylib.DrawText(view.notice, x + Pad, y + Pad, Font, Text);
-        }
+        if (!view.visible || scene == null) return;
+        var cam = MainCamera(scene);
+        if (cam != null) DrawWorld(cam, width, height);
+        DrawPanel(width, height);
     }
 
     static ECamera? MainCamera(Scene scene)

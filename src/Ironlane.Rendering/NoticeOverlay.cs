@@ -7,7 +7,9 @@ namespace Ironlane.Rendering;
 /// <summary>Draws the context's notices as small toasts near the bottom of the screen, newest lowest.</summary>
 sealed class NoticeOverlay
 {
-    const float Width = 1240, Height = 64, Gap = 12, Bottom = 150, FontSize = 32, FadeSeconds = 0.4f;
+    const float MaxWidth = 1500, MinWidth = 420, Height = 66, Gap = 12, Bottom = 236, FontSize = 32, FadeSeconds = 0.4f;
+    // about half an em per character in the regular face: enough to fit the box to its line
+    const float CharWidth = FontSize * 0.47f, Padding = 100;
 
     readonly UiRenderer ui;
     readonly Sprite rounded;
@@ -36,10 +38,11 @@ sealed class NoticeOverlay
         {
             float alpha = Math.Clamp(notices.Remaining(i) / FadeSeconds, 0f, 1f);
             float y = Bottom + (n - 1 - i) * (Height + Gap);
-            var box = new Rect(new Vector2(960 - Width / 2, y), new Vector2(Width, Height));
-            ui.FillSprite(box, rounded, new EColor(0.06f, 0.07f, 0.10f, 0.86f * alpha));
+            float boxWidth = Math.Clamp(notices[i].Length * CharWidth + Padding, MinWidth, MaxWidth);
+            var box = new Rect(new Vector2(960 - boxWidth / 2, y), new Vector2(boxWidth, Height));
+            ui.FillSprite(box, rounded, new EColor(0.05f, 0.06f, 0.09f, 0.92f * alpha));
             ui.FillRect(new Rect(box.min + new Vector2(14, 14), new Vector2(6, Height - 28)), new EColor(1f, 0.74f, 0.12f, alpha));
-            var text = new Rect(box.min + new Vector2(36, 0), new Vector2(Width - 60, Height));
+            var text = new Rect(box.min + new Vector2(36, 0), new Vector2(boxWidth - 56, Height));
             ui.Text(layouts[i], notices[i], text, FontSize, TextAnchor.MiddleCenter, new EColor(0.96f, 0.96f, 0.94f, alpha), useBold: false);
         }
         ui.End();

@@ -11,6 +11,8 @@ public sealed class WindowOptions
     public int height = 720;
     public bool fullscreen;
     public string title = "Ironlane";
+    /// <summary>The process ends with this code when the window fails to open inside raylib (see <see cref="RaylibTrace"/>).</summary>
+    public int noWindowExitCode = 3;
     /// <summary>Multisampling; off by default as the software rasteriser pays for every sample.</summary>
     public bool msaa;
     /// <summary>Waits for the display's refresh when swapping (no tearing); a virtual display has none to wait for.</summary>
@@ -61,10 +63,11 @@ public sealed class RaylibHost : IDisposable
     /// <summary>Meshes and sprites uploaded during play instead of before the scene's first frame.</summary>
     public int uploadsDuringPlay => gpu?.uploadsDuringPlay ?? 0;
     public bool isOpen => open;
-    /// <summary>The developer overlay (F3) and the notice line, drawn over everything else.</summary>
+    /// <summary>The developer overlay (F3), drawn over everything else.</summary>
     public InspectorOverlay inspector { get; } = new();
-    /// <summary>Seconds on the window's clock, for notices that time out.</summary>
-    public double now => clock.Elapsed.TotalSeconds;
+
+    /// <summary>What the player reads when no window can be had.</summary>
+    public const string NoWindowMessage = "ironlane: cannot open a window: no display could be opened (is DISPLAY set?). Use --headless to run without one.";
 
     /// <summary>True when a display is named and its X server answers.</summary>
     public static bool DisplayAvailable() => DisplayProbe.Named() && DisplayProbe.CanOpen();
@@ -84,8 +87,11 @@ public sealed class RaylibHost : IDisposable
             if (options.msaa) flags |= ConfigFlags.Msaa4xHint;
             if (options.vsync) flags |= ConfigFlags.VSyncHint;
             Raylib.SetConfigFlags(flags);
-            Raylib.InitWindow(Math.Max(64, options.width), Math.Max(64, options.height), options.title);
-            if (!Raylib.IsWindowReady()) return false;
+            RaylibTrace.Install();
+            RaylibTrace.platformFailed = WindowFailed;
+            try { Raylib.InitWindow(Math.Max(64, options.width), Math.Max(64, options.height), options.title); }
+            finally { RaylibTrace.platformFailed = null; }
+            if (!Raylib.IsWindowReady() || Raylib.GetScreenWidth() <= 0) return false;
         }
         catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException or BadImageFormatException)
         {
@@ -111,6 +117,16 @@ public sealed class RaylibHost : IDisposable
         SyncScreen();
         paceMark = clock.Elapsed.TotalSeconds;
         return true;
+    }
+
+    // Called from inside InitWindow, which would crash on returning: the run ends here as a missing display does.
+    void WindowFailed(string message)
+    {
+        context.Log.Error($"window: {message}; no window can be opened; exiting");
+        Console.Error.WriteLine(NoWindowMessage);
+        context.Prefs.Save();
+        context.Log.Flush();
+        Environment.Exit(options.noWindowExitCode);
     }
 
     public bool ShouldClose => !open || Raylib.WindowShouldClose();
@@ -232,7 +248,7 @@ public sealed class RaylibHost : IDisposable
         if (scene != null) ui!.Draw(scene, context.Screen, w, h);
         notices!.Draw(context, w, h);
         ads!.Draw(context, w, h);
-        inspector.Draw(scene, w, h, clock.Elapsed.TotalSeconds);
+        inspector.Draw(scene, w, h);
         Rlgl.DrawRenderBatchActive();
         double t2 = clock.Elapsed.TotalMilliseconds;
         lastSceneMs = t1 - t0;

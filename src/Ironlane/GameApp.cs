@@ -89,11 +89,10 @@ public sealed class GameApp
             context.App.urlLauncher = url => { log.Info($"open url: {url} (headless: not opened)"); return true; };
         }
 
-        using var host = window ? new RaylibHost(context, new WindowOptions { width = width, height = height, fullscreen = fullscreen }) : null;
+        using var host = window ? new RaylibHost(context, new WindowOptions { width = width, height = height, fullscreen = fullscreen, noWindowExitCode = ExitNoDisplay }) : null;
         if (host != null && !host.Open())
         {
-            Console.Error.WriteLine("ironlane: cannot open a window: no display could be opened (is DISPLAY set?). " +
-                                    "Use --headless to run without one.");
+            Console.Error.WriteLine(RaylibHost.NoWindowMessage);
             log.Error("cannot open a window; exiting");
             return ExitNoDisplay;
         }
@@ -119,11 +118,6 @@ public sealed class GameApp
                 Console.Error.WriteLine($"ironlane: cannot write the replay '{options.record}': {e.Message}");
                 return ExitFailure;
             }
-            recording.notice = line =>
-            {
-                log.Info(line);
-                if (host != null) { host.inspector.view.notice = line; host.inspector.view.noticeUntil = host.now + 5; }
-            };
         }
         using var recordingScope = recording;
         loop.Start(startScene);

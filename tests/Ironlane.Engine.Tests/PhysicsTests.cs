@@ -10,7 +10,8 @@ public class PhysicsTests
     {
         public List<string> heard = null!;
         public List<Collision> collisions = new();
-        protected internal override void OnCollisionEnter(Collision c) { heard.Add($"{name}:Enter:{c.sceneObject.name}"); collisions.Add(c); }
+        public Action<Collision>? onEnter;
+        protected internal override void OnCollisionEnter(Collision c) { heard.Add($"{name}:Enter:{c.sceneObject.name}"); collisions.Add(c); onEnter?.Invoke(c); }
         protected internal override void OnCollisionExit(Collision c) => heard.Add($"{name}:Exit:{c.sceneObject.name}");
         protected internal override void OnTriggerEnter(Collider o) => heard.Add($"{name}:TriggerEnter:{o.name}");
         protected internal override void OnTriggerExit(Collider o) => heard.Add($"{name}:TriggerExit:{o.name}");
@@ -456,6 +457,125 @@ public class PhysicsTests
             return crates.Select(c => c.position).ToArray();
         }
         Assert.Equal(Run(), Run());
+    }
+
+    /// <summary>Moves its object by a fixed step each frame, the way a component drives a transform.</summary>
+    sealed class Driver : Component
+    {
+        public Vector3 perFrame;
+        protected internal override void Update() => transform.position += perFrame;
+    }
+
+    /// <summary>Steers its body at a target each frame, never past it (as the homing rockets do).</summary>
+    sealed class Homer : Component
+    {
+        public Transform target = null!;
+        protected internal override void Update()
+        {
+            transform.LookAt(target.position);
+            float dt = scene.context.Time.deltaTime;
+            Vector3 d = target.position - transform.position;
+            float len = d.Length();
+            GetComponent<RigidBody>()!.velocity = len < 1e-6f ? Vector3.Zero : d / len * MathF.Min(20f, len / dt);
+        }
+    }
+
+    /// <summary>A light rocket without gravity that keeps its rotation: the body that hears the contact.</summary>
+    static SceneObject Rocket(Scene s, Vector3 pos, List<string> heard)
+    {
+        var o = s.Create("rocket");
+        o.transform.position = pos;
+        o.AddComponent<SphereCollider>(c => c.radius = 0.45f);
+        o.AddComponent<Ear>(e => e.heard = heard);
+        Body(o, b => { b.useGravity = false; b.mass = 5f; b.constraints = RigidbodyConstraints.FreezeRotation; });
+        return o;
+    }
+
+    /// <summary>A gunship-sized hull sliding sideways at 7 a second; a rocket homes on a point just inside its nose.</summary>
+    static void HullAndHomingRocket(Scene s, List<string> heard, bool kinematic)
+    {
+        var hull = Box(s, "hull", new Vector3(244, 11, 21), new Vector3(2.6f, 2.4f, 6.4f));
+        if (kinematic) Body(hull, b => { b.isKinematic = true; b.useGravity = false; });
+        hull.AddComponent<Driver>(d => d.perFrame = new Vector3(7f / 60f, 0, 0));
+        var nose = s.Create("nose", hull);
+        nose.transform.localPosition = new Vector3(0, -0.95f, 3.4f);
+        Rocket(s, new Vector3(244, 9, 40), heard).AddComponent<Homer>(h => h.target = nose.transform);
+    }
+
+    public static TheoryData<string, bool> MovedEveryFrame => new()
+    {
+        // case, and whether the listener stays against the mover (one enter, no exit) for the whole run
+        { "hull without a body, a homing rocket held against it", false },
+        { "kinematic hull, a homing rocket held against it", true },
+        { "spinning wreck driven into a rocket at rest", false },
+        { "crate resting on a kinematic slab running along the road", true },
+    };
+
+    [Theory]
+    [MemberData(nameof(MovedEveryFrame))]
+    public void A_body_hears_a_collider_that_a_component_moves_every_frame(string fixture, bool heldThroughout)
+    {
+        var heard = new List<string>();
+        string mover = "";
+        using var sim = Simulation.Of(s =>
+        {
+            switch (fixture.Split(',')[0])
+            {
+                case "hull without a body": HullAndHomingRocket(s, heard, kinematic: false); mover = "hull"; break;
+                case "kinematic hull": HullAndHomingRocket(s, heard, kinematic: true); mover = "hull"; break;
+                case "spinning wreck driven into a rocket at rest":
+                    var wreck = Box(s, "wreck", new Vector3(244, 11, 30), new Vector3(2.6f, 2.4f, 6.4f));
+                    Body(wreck, b => b.angularVelocity = new Vector3(10, 5, 0));
+                    wreck.AddComponent<Driver>(d => d.perFrame = new Vector3(0, 0, -35f / 60f));
+                    Rocket(s, new Vector3(244, 10.5f, 20), heard);
+                    mover = "wreck";
+                    break;
+                default:
+                    var slab = Box(s, "slab", new Vector3(244, -0.5f, 0), new Vector3(20, 1, 400));
+                    Body(slab, b => b.isKinematic = true);
+                    slab.AddComponent<Driver>(d => d.perFrame = new Vector3(0, 0, -80f / 60f));
+                    Body(Box(s, "crate", new Vector3(244, 1, 0), Vector3.One, heard));
+                    mover = "slab";
+                    break;
+            }
+        });
+        sim.Steps(150);
+
+        Assert.True(heard.Count > 0 && heard[0].EndsWith(":Enter:" + mover), $"{fixture}: heard [{string.Join(", ", heard)}]");
+        if (heldThroughout) Assert.Single(heard);
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_hard_hit_that_the_solver_parts_within_its_step_is_heard_with_its_contact(bool kinematicRam)
+    {
+        var heard = new List<string>();
+        var contacts = new List<(ContactPoint[] points, Vector3 relative)>();
+        RigidBody box = null!;
+        using var sim = Simulation.Of(s =>
+        {
+            var mover = Box(s, "box", new Vector3(-3, 0, 0), Vector3.One, heard);
+            box = Body(mover, b => { b.useGravity = false; b.isKinematic = kinematicRam; });
+            if (kinematicRam) mover.AddComponent<Driver>(d => d.perFrame = new Vector3(80f / 60f, 0, 0));
+            var ball = s.Create("ball");
+            ball.transform.position = new Vector3(1.55f, 0.2f, 0.1f);
+            ball.AddComponent<SphereCollider>(c => c.radius = 0.25f);
+            ball.AddComponent<Ear>(e => { e.heard = heard; e.onEnter = c => contacts.Add((c.contacts.ToArray(), c.relativeVelocity)); });
+            Body(ball, b => b.useGravity = false);
+        });
+        sim.Step();
+        if (!kinematicRam) box.velocity = new Vector3(80, 0, 0);
+        sim.Steps(30);
+
+        Assert.Contains("ball:Enter:box", heard);
+        Assert.Contains("box:Enter:ball", heard);
+        var (points, relative) = Assert.Single(contacts);
+        Assert.NotEmpty(points);
+        Assert.All(points, p => Assert.True(p.normal.X > 0.5f, $"normal {p.normal} should point from the box to the ball"));
+        Assert.True(relative.X < -70f, $"relative velocity {relative}");
+        // The thrown box and the ball part; the ram keeps shoving the ball ahead of it, touching at every step.
+        Assert.Equal(kinematicRam ? 0 : 1, heard.Count(h => h == "ball:Exit:box"));
     }
 
     sealed class Vec3Near(float eps) : IEqualityComparer<Vector3>

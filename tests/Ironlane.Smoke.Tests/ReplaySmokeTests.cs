@@ -40,9 +40,9 @@ public class ReplaySmokeTests
             .Where(m => m.Success).Select(m => $"{m.Groups[1].Value} {m.Groups[2].Value}").ToList();
 
     public static AppProcess.Result Record(TempDir dir, string name, int frames, IReadOnlyDictionary<string, string>? env = null,
-        string scene = "4", string? script = null) =>
+        string scene = "4", string? script = null, params string[] more) =>
         AppProcess.Run(["--headless", "--scene", scene, "--frames", frames.ToString(), "--seed", "5", "--data-dir", dir[name + "-data"],
-            "--autoplay", script ?? Script(dir), "--record", dir[name + ".ilreplay"]], TimeSpan.FromMinutes(10), environment: env);
+            "--autoplay", script ?? Script(dir), "--record", dir[name + ".ilreplay"], .. more], TimeSpan.FromMinutes(10), environment: env);
 
     [Fact]
     public void Two_processes_play_the_same_battle_to_the_same_checksums_and_a_replay_matches_them()
@@ -148,5 +148,32 @@ public class ReplayWindowTests
             Assert.True(r.exitCode == 0, r.ToString());
             Assert.Contains("the end state matched", r.stdout);
         }
+    }
+}
+
+/// <summary>Replays of runs that use the player's settings.</summary>
+public class SettingsReplayTests
+{
+    [Fact]
+    public void A_run_that_changes_the_settings_replays_to_the_same_end_and_leaves_the_players_settings_alone()
+    {
+        using var dir = new TempDir();
+        // In SETTINGS: a volume, toggle fire on, fire moved to G; back to the menu, into a battle, and G fires.
+        File.WriteAllLines(dir["play.auto"], [
+            "0.3 key down", "0.5 key enter", "1.0 key left",
+            "2.2 key down", "2.4 key down", "2.6 key down", "2.8 key down", "3.0 key enter",
+            "3.4 key down", "3.6 key down", "3.8 key left", "4.0 key left", "4.2 key enter",
+            "4.6 key down", "4.7 key down", "4.8 key down", "4.9 key down", "5.2 key enter", "5.5 key g",
+            "6.0 key escape", "6.5 key escape", "7.0 key up", "7.2 key up", "7.4 key enter", "9 key g", "12 quit"]);
+        var r = AppProcess.Run(["--headless", "--seed", "2", "--data-dir", dir["a"], "--autoplay", dir["play.auto"],
+            "--record", dir["a.ilreplay"]], TimeSpan.FromMinutes(2), configHome: dir["config-a"]);
+        Assert.True(r.exitCode == 0, r.ToString());
+        string changed = File.ReadAllText(Path.Combine(dir["config-a"], "ironlane", "settings.json"));
+        Assert.Contains("\"toggleFire\": true", changed);
+
+        var p = AppProcess.Run(["--replay", dir["a.ilreplay"], "--data-dir", dir["b"]], TimeSpan.FromMinutes(2), configHome: dir["config-b"]);
+        Assert.True(p.exitCode == 0, p.ToString());
+        Assert.Contains("the end state matched", p.stdout);
+        Assert.False(Directory.Exists(Path.Combine(dir["config-b"], "ironlane")));
     }
 }

@@ -9,18 +9,22 @@ namespace Ironlane.Engine;
 /// </summary>
 public sealed class FlightRecorder : IReplaySink
 {
-    const int ChunkFrames = 4096;
     public const long DefaultBudgetBytes = 16L * 1024 * 1024;
+    static readonly int FrameBytes = Unsafe.SizeOf<FrameInput>();
 
     readonly List<FrameInput[]> chunks = new();
     readonly List<(int frame, ReplayChecksum sum)> checksums = new();
-    readonly long budget;
+    readonly long budget, chunkBytes;
+    /// <summary>Frames are kept in blocks of this many, a small part of the budget each.</summary>
+    readonly int chunkFrames;
     long used;
 
     public FlightRecorder(ReplayHeader header, long budgetBytes = DefaultBudgetBytes)
     {
         this.header = header;
         budget = budgetBytes;
+        chunkFrames = (int)Math.Clamp(budgetBytes / 64 / FrameBytes, 16, 4096);
+        chunkBytes = 32 + (long)chunkFrames * FrameBytes;
     }
 
     public ReplayHeader header { get; }
@@ -29,16 +33,20 @@ public sealed class FlightRecorder : IReplaySink
     public bool full { get; private set; }
     public long usedBytes => used;
 
-    static readonly int FrameBytes = Unsafe.SizeOf<FrameInput>();
 
     public void Frame(int frame, in FrameInput input, ReplayChecksum? checksum)
     {
         if (full) return;
-        long cost = FrameBytes + (input.commands?.Length ?? 0) * 32L + (checksum == null ? 0 : 64 + checksum.parts.Count * 48L);
+        // What this frame makes the recorder hold: a new block of frames when the last is filled (all of it at
+        // once), the frame's commands, and a second's checksum with a hash per object name.
+        bool newChunk = frames % chunkFrames == 0;
+        long cost = (newChunk ? chunkBytes : 0) + (input.commands is { } c ? 32 + c.Length * 24L : 0)
+            + (checksum == null ? 0 : 96 + checksum.parts.Count * 48L);
         if (used + cost > budget) { full = true; return; }
         used += cost;
-        if (frames % ChunkFrames == 0) chunks.Add(new FrameInput[ChunkFrames]);
-        chunks[^1][frames % ChunkFrames] = input;
+        checksum?.parts.TrimExcess();
+        if (newChunk) chunks.Add(new FrameInput[chunkFrames]);
+        chunks[^1][frames % chunkFrames] = input;
         if (checksum != null) checksums.Add((frames, checksum));
         frames++;
     }
@@ -49,12 +57,24 @@ public sealed class FlightRecorder : IReplaySink
     public void Save(string path, ReplayChecksum? final)
     {
         using var w = ReplayWriter.Create(path, header);
+        Write(w, final);
+    }
+
+    /// <summary>The same into a stream, which is closed after.</summary>
+    public void Save(Stream output, ReplayChecksum? final)
+    {
+        using var w = new ReplayWriter(output, header);
+        Write(w, final);
+    }
+
+    void Write(ReplayWriter w, ReplayChecksum? final)
+    {
         int next = 0;
         for (int i = 0; i < frames; i++)
         {
             ReplayChecksum? sum = null;
             if (next < checksums.Count && checksums[next].frame == i) sum = checksums[next++].sum;
-            w.WriteFrame(i, chunks[i / ChunkFrames][i % ChunkFrames], sum);
+            w.WriteFrame(i, chunks[i / chunkFrames][i % chunkFrames], sum);
         }
         if (final != null && !full) w.WriteEnd(frames, final);
     }

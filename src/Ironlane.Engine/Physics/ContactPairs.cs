@@ -132,16 +132,24 @@ internal sealed class ContactPairs
 
     public void Clear() { touching.Clear(); pending.Clear(); ended.Clear(); }
 
+    /// <summary>
+    /// The contact slots the solver worked on in the last step: those still held and those that broke as it moved
+    /// the bodies apart within the step (a hard hit, or a body sliding along one moved by its transform). Either
+    /// way the pair touched in that step.
+    /// </summary>
+    public static uint Solved(uint usageMask) => (usageMask | usageMask >> 4) & 0xF;
+
     /// <summary>Contact points in world space with normals pointing towards a's side.</summary>
     static Points PointsOf(PhysicsWorld.ShapeHandle a, ref ContactData cd)
     {
+        uint used = Solved(cd.UsageMask);
         var points = new Points();
         // The solver's first body carries the shape with the lower shape id, which is the key's first.
         JVector origin = a.shape!.RigidBody!.Position;
         bool aIsFirst = cd.Key.Key1 == a.shape.ShapeId;
         for (int k = 0; k < 4; k++)
         {
-            if ((cd.UsageMask & (1u << k)) == 0) continue;
+            if ((used & (1u << k)) == 0) continue;
             ref ContactData.Contact c = ref Contact(ref cd, k);
             Vector3 normal = J.V(c.Normal);
             Vector3 rel = J.V(aIsFirst ? c.RelativePosition1 : c.RelativePosition2);

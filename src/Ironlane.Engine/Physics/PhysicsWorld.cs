@@ -325,9 +325,12 @@ public sealed class PhysicsWorld : IDisposable
             PushColliders();
             PushBodies(dt);
             world.Step(dt, multiThread: false);
-            PullBodies();
+            ResetNonFinite();
             pairs.BeginStep();
+            // Before anything is written back: placing a solver body (landing a kinematic one on its
+            // transform, holding a frozen axis) discards the contacts the step has just found.
             CollectContacts();
+            PullBodies();
             CollectTriggers();
             pairs.EndStep();
         }
@@ -472,6 +475,22 @@ public sealed class PhysicsWorld : IDisposable
         b.kinematicMoved = true;
     }
 
+    /// <summary>A dynamic body that went NaN or infinite goes back to where the step began, at rest, and loses its contacts.</summary>
+    void ResetNonFinite()
+    {
+        for (int i = 0; i < bodies.Count; i++)
+        {
+            var b = bodies[i];
+            var jb = b.body!;
+            if (b.component.isKinematic) continue;
+            if (J.Finite(J.V(jb.Position)) && J.Finite(J.V(jb.Velocity)) && J.Finite(J.V(jb.AngularVelocity)) && J.Finite(J.Q(jb.Orientation)))
+                continue;
+            scene.context.Log.Warn($"physics: body of '{b.component.name}' became non-finite and was reset");
+            jb.Position = J.V(b.prePos); jb.Orientation = J.Q(b.preRot);
+            jb.Velocity = JVector.Zero; jb.AngularVelocity = JVector.Zero;
+        }
+    }
+
     void PullBodies()
     {
         for (int i = 0; i < bodies.Count; i++)
@@ -494,13 +513,6 @@ public sealed class PhysicsWorld : IDisposable
             }
             Vector3 pos = J.V(jb.Position), v = J.V(jb.Velocity), w = J.V(jb.AngularVelocity);
             Quaternion rot = J.Q(jb.Orientation);
-            if (!J.Finite(pos) || !J.Finite(v) || !J.Finite(w) || !J.Finite(rot))
-            {
-                scene.context.Log.Warn($"physics: body of '{c.name}' became non-finite and was reset");
-                pos = b.prePos; rot = b.preRot; v = w = Vector3.Zero;
-                jb.Position = J.V(pos); jb.Orientation = J.Q(rot);
-                jb.Velocity = JVector.Zero; jb.AngularVelocity = JVector.Zero;
-            }
             var cons = c.constraints;
             if (cons != RigidbodyConstraints.None)
             {
@@ -535,7 +547,7 @@ public sealed class PhysicsWorld : IDisposable
         for (int i = 0; i < contacts.Length; i++)
         {
             ref ContactData cd = ref contacts[i];
-            if ((cd.UsageMask & 0xF) == 0) continue;
+            if (ContactPairs.Solved(cd.UsageMask) == 0) continue;
             if (!byShapeId.TryGetValue(cd.Key.Key1, out var a) || !byShapeId.TryGetValue(cd.Key.Key2, out var b)) continue;
             if (a.trigger || b.trigger) continue;
             touchingNow.Add(new Touch(a, b, i));

@@ -271,7 +271,12 @@ public sealed class Log : IDisposable
     {
         Flush();
         if (file == null) return;
-        try { file.Dispose(); }
+        try
+        {
+            file.Dispose();
+            // a disk that took nothing all run leaves no empty file behind
+            if (fileBytes == 0 && lostLines > 0 && filePath != null) fs.Delete(filePath);
+        }
         catch (Exception e) when (e is not OutOfMemoryException) { /* nothing more can be done for it */ }
         file = null;
     }

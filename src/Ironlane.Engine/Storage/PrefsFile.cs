@@ -8,7 +8,7 @@ namespace Ironlane.Engine;
 /// value type. Reading takes every value that is valid and names each one it cannot take, so one bad value
 /// never costs the rest; only a file that is not a JSON object at all is unreadable.
 /// </summary>
-public static class PrefsFile
+internal static class PrefsFile
 {
     public const int Format = 1;
     const int MaxDepth = 64;

@@ -15,34 +15,45 @@ public sealed class RunRecording : IDisposable
     readonly ReplayFileSink? file;
     readonly FlightRecorder? flight;
     int errorsSeen;
-    bool crashSaved;
+    bool crashSaved, fullTold;
+    /// <summary>How much of the run the flight recorder holds, once it is full.</summary>
+    string kept = "";
 
-    public RunRecording(GameLoop loop, ReplayHeader header, string? recordPath, bool flightRecorder, string dataDir)
+    public RunRecording(GameLoop loop, ReplayHeader header, string? recordPath, bool flightRecorder, string dataDir,
+        long flightBudgetBytes = FlightRecorder.DefaultBudgetBytes)
     {
         context = loop.Context;
         this.dataDir = dataDir;
         recorder = new ReplayRecorder(header);
         if (recordPath != null) { file = new ReplayFileSink(recordPath, header); recorder.Add(file); }
-        if (flightRecorder) { flight = new FlightRecorder(header); recorder.Add(flight); }
+        if (flightRecorder) { flight = new FlightRecorder(header, flightBudgetBytes); recorder.Add(flight); }
         loop.recorder = recorder;
     }
 
-    /// <summary>Shows a line to the player; the log keeps it too.</summary>
-    public Action<string> notice { get; set; } = _ => { };
-
-    /// <summary>F9: the run so far, as a replay in &lt;data&gt;/replays/.</summary>
+    /// <summary>F9: the run so far (or, once the recorder is full, what it kept), as a replay in &lt;data&gt;/replays/.</summary>
     public string? SaveFlight()
     {
         if (flight == null) return null;
         string path = Path.Combine(dataDir, "replays", Stamp() + ".ilreplay");
-        if (!TrySave(path)) { notice("replay: could not be saved (see the log)"); return null; }
-        notice(flight.full ? $"replay saved to {path} (the recorder was full: the first {flight.frames} frames)" : $"replay saved to {path}");
+        if (!TrySave(path)) { context.Notices.Show("Replay could not be saved (see the log)"); return null; }
+        context.Notices.Show(flight.full ? $"Replay saved to {path} (the first {kept} of the run)" : $"Replay saved to {path}");
         return path;
     }
 
-    /// <summary>After each frame: a newly caught exception saves the flight recorder's replay next to the log, once a run.</summary>
+    /// <summary>
+    /// After each frame: the player hears once that the flight recorder is full; a newly caught exception saves the
+    /// flight recorder's replay next to the log, once a run.
+    /// </summary>
     public void AfterFrame()
     {
+        if (flight is { full: true } && !fullTold)
+        {
+            fullTold = true;
+            kept = Duration(context.Time.unscaledTimeD);
+            string line = $"Flight recorder full: F9 saves the first {kept} of this run";
+            context.Log.Info(line);
+            context.Notices.Show(line, 8f);
+        }
         if (context.errors == errorsSeen) return;
         errorsSeen = context.errors;
         if (flight == null || crashSaved) return;
@@ -67,6 +78,10 @@ public sealed class RunRecording : IDisposable
     }
 
     static string Stamp() => DateTime.UtcNow.ToString("yyyyMMdd'T'HHmmss'Z'", CultureInfo.InvariantCulture);
+
+    static string Duration(double seconds) => seconds < 120
+        ? ((int)seconds).ToString(CultureInfo.InvariantCulture) + " s"
+        : ((int)(seconds / 60)).ToString(CultureInfo.InvariantCulture) + " min";
 
     /// <summary>At exit: the --record file gets its end line (the state after the last frame).</summary>
     public void Finish() => recorder.Finish(context);

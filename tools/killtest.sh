@@ -1,0 +1,15 @@
+#!/usr/bin/env bash
+# Kills the game with SIGKILL at random moments while a script buys and browses in the garage, then checks that
+# prefs.json and prefs.json.bak both parse and hold every key saved so far. Default 300 kills; the smoke tests
+# run the same check with 30. Prints one summary line (the figure in docs/reliability.md).
+#   tools/killtest.sh [kills]
+set -euo pipefail
+cd "$(dirname "$0")/.."
+kills=${1:-300}
+summary=$(mktemp)
+trap 'rm -f "$summary"' EXIT
+dotnet build -c Release -v quiet -nologo >/dev/null
+IRONLANE_KILLS=$kills IRONLANE_KILL_SUMMARY=$summary \
+  dotnet test -c Release --no-build tests/Ironlane.Smoke.Tests --filter "FullyQualifiedName~Robustness.KillTests" \
+  --logger "console;verbosity=minimal" </dev/null
+cat "$summary"
