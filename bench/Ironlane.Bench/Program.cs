@@ -3,25 +3,60 @@ using System.Numerics;
 using BenchmarkDotNet.Attributes;
 using BenchmarkDotNet.Running;
 using Ironlane.Engine;
+using Ironlane.Game.Scenes;
 
 namespace Ironlane.Bench;
 
 public static class Program
 {
+    /// <summary>Steady frames of the shipped scenes may allocate at most this many bytes on average.</summary>
+    const double BytesPerFrameCeiling = 256;
+
     /// <summary>
     /// <c>--quick [frames]</c>: a plain timed run of the stress scene printing mean ms and bytes allocated per frame.
+    /// <c>--battle [seconds]</c>: the shipped battle played headless (guns held, revives taken), 600 s by default.
+    /// <c>--scenes [frames]</c>: every shipped scene's steady frame. <c>--alloc-types scene [frames]</c>: what allocates.
+    /// The game runs exit 1 when a scene allocates more than the ceiling per frame.
     /// Anything else goes to BenchmarkDotNet (for example <c>--filter *</c>).
     /// </summary>
     public static int Main(string[] args)
     {
-        if (args.Length > 0 && args[0] == "--quick")
+        int Arg(int at, int fallback) => args.Length > at && int.TryParse(args[at], out var v) && v > 0 ? v : fallback;
+        switch (args.Length > 0 ? args[0] : "")
         {
-            int frames = args.Length > 1 && int.TryParse(args[1], out var n) && n > 0 ? n : 1200;
-            Quick(frames);
-            return 0;
+            case "--quick":
+                Quick(Arg(1, 1200));
+                return 0;
+            case "--battle":
+            {
+                var f = GameBench.Play(4, Arg(1, 600) * 60, pools: true);
+                GameBench.Print(f);
+                return Check(f);
+            }
+            case "--scenes":
+            {
+                int frames = Arg(1, 1800), failed = 0;
+                for (int i = 0; i < GameScenes.Create().Count; i++)
+                {
+                    var f = GameBench.Play(i, frames);
+                    GameBench.Print(f);
+                    failed += Check(f);
+                }
+                return failed > 0 ? 1 : 0;
+            }
+            case "--alloc-types":
+                GameBench.AllocationTypes(Arg(1, 4), Arg(2, 36000));
+                return 0;
         }
         BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
         return 0;
+    }
+
+    static int Check(GameBench.Figures f)
+    {
+        if (f.bytesPerFrame <= BytesPerFrameCeiling && f.errors == 0) return 0;
+        Console.WriteLine($"FAIL {f.scene}: {f.bytesPerFrame:F1} B/frame (ceiling {BytesPerFrameCeiling}), errors {f.errors}");
+        return 1;
     }
 
     /// <summary>The scene, settled: the pile has come to rest and every start has run.</summary>

@@ -57,27 +57,72 @@ sealed unsafe class FontAtlas : IGlyphMetrics, IDisposable
         fallback = lowMap['?'] >= 0 ? lowMap['?'] : 0;
     }
 
-    public static FontAtlas Load(bool bold)
+    /// <summary>A font's glyphs rasterised into an atlas image with its mipmaps: CPU work only, so it can run
+    /// on another thread while the window opens.</summary>
+    public sealed class Rasterised
     {
+        internal GlyphInfo* glyphs;
+        internal Rectangle* recs;
+        internal Image atlas;
+        internal int count;
+        internal string? path;
+    }
+
+    const int Padding = 4;
+
+    public static Rasterised Rasterise(bool bold)
+    {
+        var r = new Rasterised();
         string? path = (bold ? BoldFiles : RegularFiles).FirstOrDefault(File.Exists) ?? AnyFont(bold);
-        if (path != null)
+        if (path == null) return r;
+        byte[] data;
+        try { data = File.ReadAllBytes(path); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { return r; }
+        var cps = Codepoints();
+        fixed (byte* d = data)
+        fixed (int* p = cps)
+            r.glyphs = Raylib.LoadFontData(d, data.Length, LoadSize, p, cps.Length, FontType.Default);
+        if (r.glyphs == null) return r;
+        Rectangle* recs = null;
+        r.atlas = Raylib.GenImageFontAtlas(r.glyphs, &recs, cps.Length, LoadSize, Padding, 0);
+        r.recs = recs;
+        r.count = cps.Length;
+        // Mipmaps made here: a software GL compiles its mipmap programs on first use, a third of a second.
+        var atlas = r.atlas;
+        Raylib.ImageMipmaps(&atlas);
+        r.atlas = atlas;
+        r.path = path;
+        return r;
+    }
+
+    /// <summary>The atlas on the card; on the window's thread.</summary>
+    public static FontAtlas Load(Rasterised r)
+    {
+        if (r.path != null && r.atlas.Data != null)
         {
-            var cps = Codepoints();
-            Font f;
-            fixed (int* p = cps)
-            fixed (byte* name = System.Text.Encoding.UTF8.GetBytes(path + "\0"))
-                f = Raylib.LoadFontEx((sbyte*)name, LoadSize, p, cps.Length);
-            if (f.GlyphCount > 0 && f.Texture.Id != 0 && f.Texture.Id != Raylib.GetFontDefault().Texture.Id)
+            var f = new Font
             {
-                Raylib.GenTextureMipmaps(&f.Texture);
+                BaseSize = LoadSize,
+                GlyphCount = r.count,
+                GlyphPadding = Padding,
+                Glyphs = r.glyphs,
+                Recs = r.recs,
+                Texture = Raylib.LoadTextureFromImage(r.atlas),
+            };
+            Raylib.UnloadImage(r.atlas);
+            if (f.Texture.Id != 0)
+            {
                 Raylib.SetTextureFilter(f.Texture, TextureFilter.Trilinear);
-                return new FontAtlas(f, true, path);
+                return new FontAtlas(f, true, r.path);
             }
+            Raylib.UnloadFont(f);
         }
         var d = Raylib.GetFontDefault();
         Raylib.SetTextureFilter(d.Texture, TextureFilter.Bilinear);
         return new FontAtlas(d, false, "raylib default");
     }
+
+    public static FontAtlas Load(bool bold) => Load(Rasterise(bold));
 
     /// <summary>Some TTF under the system font folder, bold ones first when asked.</summary>
     static string? AnyFont(bool bold)

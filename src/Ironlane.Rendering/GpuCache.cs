@@ -1,4 +1,7 @@
 using Raylib_cs;
+using Scene = Ironlane.Engine.Scene;
+using MeshRenderer = Ironlane.Engine.MeshRenderer;
+using UiImage = Ironlane.Engine.Image;
 using EMesh = Ironlane.Engine.Mesh;
 using ESprite = Ironlane.Engine.Sprite;
 
@@ -22,29 +25,59 @@ sealed class GpuTexture
 }
 
 /// <summary>
-/// Uploads engine meshes and sprites once and keeps them while they are drawn; copies unused for a while
-/// are dropped, so scenes that make their own meshes do not pile up on the card.
+/// Uploads engine meshes and sprites once. When a scene comes in, everything it can show (its renderers, shown
+/// or not, its images and the meshes of the templates it preloaded) is uploaded before its first frame, and
+/// only then is what no part of it references dropped: nothing is uploaded, welded or dropped during play.
+/// Something first drawn in play (a mesh made at run time) is uploaded then and kept until the next scene.
 /// </summary>
 sealed class GpuCache : IDisposable
 {
     const int MaxVertsPerPart = 65535;     // Raylib indexes with 16 bits
-    const int EvictAfterFrames = 900;
     readonly List<(EMesh mesh, GpuMesh gpu)> meshes = new();
     readonly List<(ESprite sprite, GpuTexture gpu)> textures = new();
     int frame;
     int[] remap = Array.Empty<int>();
+    Scene? prepared;
 
     public int uploadedMeshes => meshes.Count;
+    public int uploadedTextures => textures.Count;
+    /// <summary>Meshes and sprites uploaded while a scene was being played rather than before it.</summary>
+    public int uploadsDuringPlay { get; private set; }
 
-    public void BeginFrame()
+    public void BeginFrame() => frame++;
+
+    /// <summary>On the first frame of a new scene: uploads all it references, then drops the rest.</summary>
+    public void Prepare(Scene scene)
     {
+        if (scene == prepared) return;
+        prepared = scene;
         frame++;
-        if (frame % 300 == 0) Evict();
+        foreach (var c in scene.AllOfType<MeshRenderer>())
+            if (c is MeshRenderer { mesh: { } m }) Use(m);
+        foreach (var m in scene.preloadedMeshes) Use(m);
+        foreach (var o in scene.AllObjects)
+        {
+            var comps = o.Components;
+            for (int i = 0; i < comps.Count; i++)
+            {
+                if (comps[i] is UiImage { sprite: { } sp }) Use(sp);
+                else if (comps[i] is MeshRenderer { material.texture: { } tex }) Use(tex);
+            }
+        }
+        Evict();
     }
 
-    public GpuMesh Get(EMesh mesh)
+    void Use(EMesh mesh) => Upload(mesh, duringPlay: false);
+    void Use(ESprite sprite) => Upload(sprite, duringPlay: false);
+
+    public GpuMesh Get(EMesh mesh) => Upload(mesh, duringPlay: true);
+
+    public Texture2D Get(ESprite sprite) => Upload(sprite, duringPlay: true).texture;
+
+    GpuMesh Upload(EMesh mesh, bool duringPlay)
     {
         if (mesh.gpuHandle is GpuMesh g && g.owner == this) { g.lastUsed = frame; return g; }
+        if (duringPlay) uploadsDuringPlay++;
         var parts = Upload(mesh);
         var coarse = MeshLod.Simplify(mesh);
         g = new GpuMesh { owner = this, parts = parts, lod = coarse != null ? Upload(coarse) : parts, lastUsed = frame };
@@ -53,13 +86,14 @@ sealed class GpuCache : IDisposable
         return g;
     }
 
-    public Texture2D Get(ESprite sprite)
+    GpuTexture Upload(ESprite sprite, bool duringPlay)
     {
-        if (sprite.gpuHandle is GpuTexture g && g.owner == this) { g.lastUsed = frame; return g.texture; }
+        if (sprite.gpuHandle is GpuTexture g && g.owner == this) { g.lastUsed = frame; return g; }
+        if (duringPlay) uploadsDuringPlay++;
         g = new GpuTexture { owner = this, texture = Upload(sprite), lastUsed = frame };
         sprite.gpuHandle = g;
         textures.Add((sprite, g));
-        return g.texture;
+        return g;
     }
 
     static unsafe Texture2D Upload(ESprite sprite)
@@ -68,14 +102,18 @@ sealed class GpuCache : IDisposable
         fixed (byte* p = sprite.rgba)
         {
             var img = new Image { Data = p, Width = sprite.width, Height = sprite.height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
-            tex = Raylib.LoadTextureFromImage(img);
+            if (sprite.smooth)
+            {
+                // Mipmaps keep large icons drawn small from shimmering. They are made here rather than by the GL:
+                // a software GL compiles its mipmap programs on first use, a third of a second at start-up.
+                var own = Raylib.ImageCopy(img);
+                Raylib.ImageMipmaps(&own);
+                tex = Raylib.LoadTextureFromImage(own);
+                Raylib.UnloadImage(own);
+            }
+            else tex = Raylib.LoadTextureFromImage(img);
         }
-        if (sprite.smooth)
-        {
-            // mipmaps keep large icons drawn small from shimmering
-            Raylib.GenTextureMipmaps(&tex);
-            Raylib.SetTextureFilter(tex, TextureFilter.Trilinear);
-        }
+        if (sprite.smooth) Raylib.SetTextureFilter(tex, TextureFilter.Trilinear);
         else Raylib.SetTextureFilter(tex, TextureFilter.Point);
         Raylib.SetTextureWrap(tex, TextureWrap.Clamp);
         return tex;
@@ -143,12 +181,13 @@ sealed class GpuCache : IDisposable
 
     static byte To8(float v) => (byte)Math.Clamp((int)(v * 255f + 0.5f), 0, 255);
 
+    /// <summary>Drops what the scene just prepared does not reference (it was marked on this frame).</summary>
     void Evict()
     {
         for (int i = meshes.Count - 1; i >= 0; i--)
         {
             var (mesh, g) = meshes[i];
-            if (frame - g.lastUsed < EvictAfterFrames) continue;
+            if (g.lastUsed == frame) continue;
             Unload(g);
             if (mesh.gpuHandle == g) mesh.gpuHandle = null;
             meshes.RemoveAt(i);
@@ -156,7 +195,7 @@ sealed class GpuCache : IDisposable
         for (int i = textures.Count - 1; i >= 0; i--)
         {
             var (sprite, g) = textures[i];
-            if (frame - g.lastUsed < EvictAfterFrames) continue;
+            if (g.lastUsed == frame) continue;
             Raylib.UnloadTexture(g.texture);
             if (sprite.gpuHandle == g) sprite.gpuHandle = null;
             textures.RemoveAt(i);

@@ -72,6 +72,12 @@ public sealed class RaylibAudio : IAudioOutput, IDisposable
         return id;
     }
 
+    /// <summary>Turns a clip into its device sound now (a scene's sounds, while it loads) rather than at its first play.</summary>
+    public void Prepare(AudioClip clip)
+    {
+        if (open && clip.samples.Length > 0) SoundOf(clip);
+    }
+
     unsafe ClipSound? SoundOf(AudioClip clip)
     {
         if (clip.deviceHandle is ClipSound known && known.owner == this) return known;

@@ -29,6 +29,7 @@ public sealed class RaylibHost : IDisposable
     readonly WindowOptions options;
     readonly Stopwatch clock = Stopwatch.StartNew();
     GpuCache? gpu;
+    Scene? preparedScene;
     SceneRenderer? sceneRenderer;
     UiRenderer? ui;
     AdOverlay? ads;
@@ -59,6 +60,8 @@ public sealed class RaylibHost : IDisposable
     /// <summary>Mesh draw calls and triangles of the last frame.</summary>
     public int lastDrawCalls => sceneRenderer?.drawCalls ?? 0;
     public int lastTriangles => sceneRenderer?.triangles ?? 0;
+    /// <summary>Meshes and sprites uploaded during play instead of before the scene's first frame.</summary>
+    public int uploadsDuringPlay => gpu?.uploadsDuringPlay ?? 0;
     public bool isOpen => open;
     /// <summary>The developer overlay (F3), drawn over everything else.</summary>
     public InspectorOverlay inspector { get; } = new();
@@ -74,9 +77,12 @@ public sealed class RaylibHost : IDisposable
     {
         if (open) return true;
         if (!DisplayAvailable()) return false;
+        Task<(FontAtlas.Rasterised, FontAtlas.Rasterised)> fonts;
         try
         {
             Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+            // The fonts are rasterised while the window and its GL context come up: both take a few hundred ms.
+            fonts = Task.Run(() => (FontAtlas.Rasterise(bold: false), FontAtlas.Rasterise(bold: true)));
             var flags = ConfigFlags.ResizableWindow;
             if (options.msaa) flags |= ConfigFlags.Msaa4xHint;
             if (options.vsync) flags |= ConfigFlags.VSyncHint;
@@ -100,7 +106,8 @@ public sealed class RaylibHost : IDisposable
         FrameCapture.DisableRaylibSaving();
         gpu = new GpuCache();
         sceneRenderer = new SceneRenderer(gpu);
-        ui = new UiRenderer(gpu);
+        var (regularFont, boldFont) = fonts.Result;
+        ui = new UiRenderer(gpu, regularFont, boldFont);
         ads = new AdOverlay(ui);
         notices = new NoticeOverlay(ui);
         context.Log.Info($"window: {Raylib.GetScreenWidth()}x{Raylib.GetScreenHeight()}, font {ui.fontSource}");
@@ -228,6 +235,13 @@ public sealed class RaylibHost : IDisposable
         Raylib.ClearBackground(new Raylib_cs.Color(0, 0, 0, 255));
         int w = Raylib.GetScreenWidth(), h = Raylib.GetScreenHeight();
         var scene = context.Scenes.activeScene;
+        // A new scene's meshes, sprites and sounds all go to the devices before its first frame is drawn.
+        if (scene != null && scene != preparedScene)
+        {
+            preparedScene = scene;
+            gpu.Prepare(scene);
+            if (context.Audio.output is RaylibAudio audio) PrepareSounds(scene, audio);
+        }
         double t0 = clock.Elapsed.TotalMilliseconds;
         if (scene != null) sceneRenderer!.Draw(scene, w, h);
         double t1 = clock.Elapsed.TotalMilliseconds;
@@ -239,6 +253,13 @@ public sealed class RaylibHost : IDisposable
         double t2 = clock.Elapsed.TotalMilliseconds;
         lastSceneMs = t1 - t0;
         lastUiMs = t2 - t1;
+    }
+
+    static void PrepareSounds(Scene scene, RaylibAudio audio)
+    {
+        foreach (var c in scene.AllOfType<AudioSource>())
+            if (c is AudioSource { clip: { } clip }) audio.Prepare(clip);
+        foreach (var clip in scene.preloadedClips) audio.Prepare(clip);
     }
 
     void Pace()

@@ -69,7 +69,7 @@ sealed partial class SceneRenderer : IDisposable
         }
     }
 
-    const string FlatVs = """
+    internal const string FlatVs = """
         #version 330
         in vec3 vertexPosition;
         in vec4 vertexColor;
@@ -77,7 +77,7 @@ sealed partial class SceneRenderer : IDisposable
         out vec4 fragColor;
         void main() { fragColor = vertexColor; gl_Position = mvp * vec4(vertexPosition, 1.0); }
         """;
-    const string FlatFs = """
+    internal const string FlatFs = """
         #version 330
         in vec4 fragColor;
         out vec4 finalColor;
@@ -130,6 +130,9 @@ sealed partial class SceneRenderer : IDisposable
         {
             case CameraClear.Sky:
                 Rlgl.DrawRenderBatchActive();
+                // Below the horizon's blend the sky is the ground colour: a clear gives it for free, so bands
+                // are drawn only from the top of the view down to where that blend ends.
+                Raylib.ClearBackground(ToRl(rs.ground with { a = 1f }));
                 Rlgl.DisableColorBlend();
                 bool flat = flatColor.Id != 0 && Raylib.IsShaderValid(flatColor);
                 if (flat) Rlgl.SetShader(flatColor.Id, flatColor.Locs);
@@ -137,7 +140,6 @@ sealed partial class SceneRenderer : IDisposable
                 Rlgl.DrawRenderBatchActive();
                 if (flat) Rlgl.SetShader(Rlgl.GetShaderIdDefault(), Rlgl.GetShaderLocsDefault());
                 Rlgl.EnableColorBlend();
-                if (!first) ClearDepth(); // the frame's clear already emptied it, and the sky writes no depth
                 break;
             case CameraClear.SolidColor:
                 Raylib.ClearBackground(ToRl(cam.backgroundColor with { a = 1f }));
@@ -329,6 +331,9 @@ sealed partial class SceneRenderer : IDisposable
         Rlgl.ClearScreenBuffers();
     }
 
+    /// <summary>Radians below the horizon over which the sky turns from the horizon colour to the ground colour.</summary>
+    const float GroundBlend = 0.15f;
+
     /// <summary>Sky gradient by elevation: the horizon colour at the horizon, the top colour overhead.</summary>
     void DrawSky(RenderSettings rs, Quaternion rot, float fov, int width, int height)
     {
@@ -339,7 +344,7 @@ sealed partial class SceneRenderer : IDisposable
         EColor ColorAt(float elev)
         {
             if (elev >= 0) return EColor.Lerp(rs.skyHorizon, rs.skyTop, MathF.Sqrt(elev / (MathF.PI / 2)));
-            return EColor.Lerp(rs.skyHorizon, rs.ground, MathF.Min(1f, -elev / 0.15f));
+            return EColor.Lerp(rs.skyHorizon, rs.ground, MathF.Min(1f, -elev / GroundBlend));
         }
         // horizon row, when the camera is upright: fwd.y + up.y * tanHalf * ndc = 0
         float horizonNdc = up.Y > 1e-3f ? -fwd.Y / (up.Y * tanHalf) : float.NaN;
@@ -348,6 +353,8 @@ sealed partial class SceneRenderer : IDisposable
         var prevColor = ColorAt(ElevationAt(1f));
         for (int i = 1; i <= Bands; i++)
         {
+            // Everything below is plain ground colour, which the clear already laid down.
+            if (ElevationAt(prevNdc) <= -GroundBlend) break;
             float ndc = 1f - 2f * i / Bands;
             if (horizonNdc < prevNdc && horizonNdc > ndc)
             {

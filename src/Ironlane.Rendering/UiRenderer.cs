@@ -19,15 +19,29 @@ sealed class UiRenderer : IDisposable
     readonly List<Canvas> canvases = new();
     readonly ConditionalWeakTable<Label, TextLayout> layouts = new();
     readonly uint white;
+    // Solid fills skip texture sampling, which costs a software rasteriser nearly as much again per pixel;
+    // switching shader ends the batch, so the mode only changes when the next quad needs the other one.
+    readonly Shader flat;
+    bool flatOn;
     Matrix3x2 toScreen;      // canvas reference pixels -> window pixels (y down)
     float canvasScale = 1f;
 
-    public UiRenderer(GpuCache gpu)
+    public UiRenderer(GpuCache gpu, FontAtlas.Rasterised? regularFont = null, FontAtlas.Rasterised? boldFont = null)
     {
         this.gpu = gpu;
-        regular = FontAtlas.Load(bold: false);
-        bold = FontAtlas.Load(bold: true);
+        regular = FontAtlas.Load(regularFont ?? FontAtlas.Rasterise(bold: false));
+        bold = FontAtlas.Load(boldFont ?? FontAtlas.Rasterise(bold: true));
         white = Rlgl.GetTextureIdDefault();
+        flat = Raylib.LoadShaderFromMemory(SceneRenderer.FlatVs, SceneRenderer.FlatFs);
+    }
+
+    unsafe void Textured(bool textured)
+    {
+        bool wantFlat = !textured && flat.Id != 0;
+        if (wantFlat == flatOn) return;
+        flatOn = wantFlat;
+        if (wantFlat) Rlgl.SetShader(flat.Id, flat.Locs);
+        else Rlgl.SetShader(Rlgl.GetShaderIdDefault(), Rlgl.GetShaderLocsDefault());
     }
 
     public string fontSource => bold.source;
@@ -45,6 +59,7 @@ sealed class UiRenderer : IDisposable
 
     public void End()
     {
+        Textured(true);
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableBackfaceCulling();
     }
@@ -133,6 +148,7 @@ sealed class UiRenderer : IDisposable
         if (sprite != null && img.preserveAspect) rect = UiGeometry.PreserveAspect(rect, sprite.width, sprite.height, rt.pivot);
         var m = LocalToScreen(rt);
         uint tex = sprite != null ? gpu.Get(sprite).Id : white;
+        Textured(tex != white);
         var c = SceneRenderer.ToRl(color);
 
         switch (img.type)
@@ -213,12 +229,17 @@ sealed class UiRenderer : IDisposable
 
     // ----- canvas-space helpers for overlays -----
 
-    public void FillRect(Rect r, EColor color) => Quad(toScreen, r, new Vector4(0, 0, 1, 1), white, SceneRenderer.ToRl(color));
+    public void FillRect(Rect r, EColor color)
+    {
+        Textured(false);
+        Quad(toScreen, r, new Vector4(0, 0, 1, 1), white, SceneRenderer.ToRl(color));
+    }
 
     public void FillSprite(Rect r, Sprite sprite, EColor color, bool sliced = true)
     {
         var c = SceneRenderer.ToRl(color);
         uint tex = gpu.Get(sprite).Id;
+        Textured(true);
         if (sliced && sprite.border != Vector4.Zero) NineSlice(toScreen, r, sprite, tex, c);
         else Quad(toScreen, r, new Vector4(0, 0, 1, 1), tex, c);
     }
@@ -260,6 +281,7 @@ sealed class UiRenderer : IDisposable
     void Glyphs(TextLayout layout, FontAtlas font, in Matrix3x2 m, EColor color, bool outline, float fontSize)
     {
         if (layout.count == 0) return;
+        Textured(true);
         Rlgl.SetTexture(font.textureId);
         if (outline)
         {
@@ -307,6 +329,7 @@ sealed class UiRenderer : IDisposable
 
     public void Dispose()
     {
+        if (flat.Id != 0) Raylib.UnloadShader(flat);
         regular.Dispose();
         bold.Dispose();
     }

@@ -12,6 +12,7 @@ public sealed class FrameStats
     double sum, max;
     long allocStart = -1, allocEnd;
     int allocFrames;
+    readonly int[] gcAtFirstFrame = new int[3];
 
     public FrameStats(int capacity, int warmupFrames = 60)
     {
@@ -29,9 +30,17 @@ public sealed class FrameStats
         sum += frameMs;
         if (frameMs > max) max = frameMs;
         count++;
+        if (count == 1)
+            for (int g = 0; g < gcAtFirstFrame.Length; g++) gcAtFirstFrame[g] = GC.CollectionCount(g);
         if (count == warmup) allocStart = allocatedBytes;
         else if (count > warmup) { allocEnd = allocatedBytes; allocFrames = count - warmup; }
     }
+
+    /// <summary>Collections of generation gen up to the end of the first frame: start-up and the first scene's build.</summary>
+    public int GcAtStart(int gen) => count == 0 ? GC.CollectionCount(gen) : gcAtFirstFrame[gen];
+
+    /// <summary>Collections of generation gen after the first frame: the ones play can feel.</summary>
+    public int GcDuringRun(int gen) => GC.CollectionCount(gen) - GcAtStart(gen);
 
     public double mean => count == 0 ? 0 : sum / count;
     public double maxMs => max;

@@ -31,10 +31,12 @@ public static partial class RunReport
         w.WriteEndObject();
 
         w.WriteNumber("allocatedBytesPerFrame", Math.Round(stats.allocatedBytesPerFrame, 1));
+        // Collections after the first frame, then those of start-up, apart: only the first kind interrupts play.
         w.WriteStartObject("gc");
-        w.WriteNumber("gen0", GC.CollectionCount(0));
-        w.WriteNumber("gen1", GC.CollectionCount(1));
-        w.WriteNumber("gen2", GC.CollectionCount(2));
+        for (int g = 0; g <= 2; g++) w.WriteNumber("gen" + g, stats.GcDuringRun(g));
+        w.WriteEndObject();
+        w.WriteStartObject("gcAtStart");
+        for (int g = 0; g <= 2; g++) w.WriteNumber("gen" + g, stats.GcAtStart(g));
         w.WriteEndObject();
 
         w.WriteStartObject("prefs");

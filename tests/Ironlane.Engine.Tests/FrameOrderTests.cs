@@ -143,6 +143,33 @@ public class FrameOrderTests
         Assert.InRange(c.ticks, 4, 6);
     }
 
+    sealed class Nester : Component
+    {
+        public List<string> log = new();
+        public IEnumerator Outer(string id, int depth)
+        {
+            log.Add(id + depth + ">");
+            if (depth > 0) yield return Outer(id, depth - 1);
+            yield return Wait(0.1f);
+            log.Add(id + depth + "<");
+        }
+    }
+
+    [Fact]
+    public void Nested_routines_unwind_in_order_when_frames_are_handed_from_one_routine_to_the_next()
+    {
+        using var sim = Simulation.Of(s => s.Create("n").AddComponent<Nester>());
+        var n = sim.Find<Nester>()!;
+        n.StartRoutine(n.Outer("a", 2));
+        sim.Run(0.5f);
+        // b reuses the frames a gave back; a second routine running beside it keeps its own.
+        n.StartRoutine(n.Outer("b", 1));
+        n.StartRoutine(n.Outer("c", 0));
+        sim.Run(0.5f);
+        Assert.Equal(new[] { "a2>", "a1>", "a0>", "a0<", "a1<", "a2<", "b1>", "b0>", "c0>", "b0<", "c0<", "b1<" }, n.log);
+        Assert.Same(n.Wait(0.1f), n.Wait(0.1f));
+    }
+
     sealed class Marker : Component { }
 
     [Fact]

@@ -13,6 +13,46 @@ public class RaceSceneTests
 
     [Theory]
     [MemberData(nameof(RaceScenes))]
+    public void Each_road_patch_draws_as_pieces_that_stay_within_their_stretch_of_road(int index)
+    {
+        using var sim = GameSim.Start(index);
+        float step = RoadBuilder.PatchLength / PatchMesh.Pieces;
+        foreach (var patch in sim.Find<RoadMOvment>()!.RoadPatches)
+        {
+            var pieces = new List<MeshRenderer>();
+            patch.GetComponents(pieces);
+            Assert.Equal(PatchMesh.Pieces, pieces.Count);
+            // The end pieces may hold scenery past the patch's ends; the middle ones lie within their stretch.
+            for (int k = 1; k < pieces.Count - 1; k++)
+            {
+                var b = pieces[k].mesh!.bounds;
+                Assert.True(b.min.Z >= k * step - 1e-3f && b.max.Z <= (k + 1) * step + 1e-3f, $"{patch.name} piece {k}: z {b.min.Z}..{b.max.Z}");
+            }
+        }
+    }
+
+    [Theory]
+    [InlineData(RaceLevel.Street)]
+    [InlineData(RaceLevel.Desert)]
+    public void Cutting_a_patch_into_pieces_keeps_every_bit_of_its_surface(RaceLevel level)
+    {
+        static float Area(Mesh m)
+        {
+            float a = 0;
+            for (int t = 0; t < m.indices.Length; t += 3)
+            {
+                var p = m.vertices;
+                a += Vector3.Cross(p[m.indices[t + 1]] - p[m.indices[t]], p[m.indices[t + 2]] - p[m.indices[t]]).Length() / 2f;
+            }
+            return a;
+        }
+        var whole = PatchMesh.Build(RaceTheme.For(level), RoadBuilder.PatchLength, RoadBuilder.Width, new Rng(5), "patch");
+        var pieces = PatchMesh.Split(whole, RoadBuilder.PatchLength);
+        Assert.Equal(Area(whole), pieces.Sum(Area), Area(whole) * 1e-4f);
+    }
+
+    [Theory]
+    [MemberData(nameof(RaceScenes))]
     public void Every_race_scene_has_the_road_the_car_and_the_pedals(int index)
     {
         using var sim = GameSim.Start(index);

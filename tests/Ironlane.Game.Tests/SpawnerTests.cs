@@ -100,6 +100,67 @@ public class SpawnerTests
         Assert.False(driver.tme);
     }
 
+    /// <summary>The lane turn as first written: a new two-second routine started in every frame of the turn.</summary>
+    sealed class RoutinePerFrameDriver : Component
+    {
+        public float timer, speed;
+        public bool tme;
+        int check;
+
+        protected override void Update()
+        {
+            transform.Translate(transform.right * speed, Space.World);
+            timer += Time.deltaTime;
+            if (timer <= 5f) return;
+            speed = 0.3f;
+            if (!tme) { tme = true; check = Random.RangeInclusive(1, 2); }
+            float k = MathF.Min(Time.deltaTime, 1f);
+            var p = transform.position;
+            if (check == 1) transform.position = p with { X = p.X + (250f - p.X) * k };
+            else transform.position = p with { X = p.X + (240f - p.X) * k };
+            StartRoutine(Wait());
+        }
+
+        System.Collections.IEnumerator Wait()
+        {
+            yield return new WaitForSeconds(2f);
+            timer = 0f; tme = false; speed = 0.6f;
+        }
+    }
+
+    [Theory]
+    [InlineData(1f / 60f, 1f)]
+    [InlineData(1f / 144f, 1f)]
+    [InlineData(1f / 60f, 0.5f)] // slowed time: more frames per turn, so more waits are pending at once
+    public void A_driver_weaves_exactly_as_with_a_routine_started_every_frame_of_its_turn(float dt, float timeScale)
+    {
+        (Vector3 pos, float timer, float speed, bool tme)[] Trace<T>(Func<T, (float, float, bool)> fields) where T : Component, new()
+        {
+            T driver = null!;
+            using var sim = Simulation.Of(s =>
+            {
+                var o = s.Create("traffic");
+                o.transform.position = new Vector3(245, 0, 100);
+                o.transform.rotation = Euler.FromEuler(0, 90, 0);
+                driver = o.AddComponent<T>();
+            }, new GameContextOptions { seed = 7 });
+            sim.Time.timeScale = timeScale;
+            var trace = new List<(Vector3, float, float, bool)>();
+            for (float t = 0; t < 40f; t += dt)
+            {
+                sim.Step(dt);
+                var (timer, speed, tme) = fields(driver);
+                trace.Add((driver.transform.position, timer, speed, tme));
+            }
+            return trace.ToArray();
+        }
+
+        var expected = Trace<RoutinePerFrameDriver>(d => (d.timer, d.speed, d.tme));
+        var actual = Trace<AI1>(d => (d.timer, d.speed, d.tme));
+        Assert.Equal(expected, actual);
+        Assert.Contains(expected, f => f.speed == 0.6f); // the run got past its first turn
+    }
+
     [Fact]
     public void Traffic_keeps_one_vehicle_and_replaces_a_hidden_removed_or_emptied_one_in_the_third_lane()
     {

@@ -14,7 +14,7 @@ public class HeadlessSmokeTests
         Assert.Equal(0, report.GetProperty("errors").GetInt32());
         Assert.Equal(10.0, report.GetProperty("simulatedSeconds").GetDouble(), 2);
         Assert.Equal("mainmenu", report.GetProperty("scene").GetProperty("name").GetString());
-        foreach (string key in new[] { "frameMs", "allocatedBytesPerFrame", "gc", "prefs", "logLines", "autoplayMisses", "objects", "tagged", "visibleUi", "timeScale" })
+        foreach (string key in new[] { "frameMs", "allocatedBytesPerFrame", "gc", "gcAtStart", "prefs", "logLines", "autoplayMisses", "objects", "tagged", "visibleUi", "timeScale" })
             Assert.True(report.TryGetProperty(key, out _), $"report lacks '{key}'");
         Assert.True(File.Exists(dir["debug.log"]));
     }

@@ -28,7 +28,7 @@ public sealed class ParticleEffect : Component
     public bool additive;
     public int maxParticles = 200;
 
-    Particle[] particles = Array.Empty<Particle>();
+    [KeptOnReuse] Particle[] particles = Array.Empty<Particle>();
     int count;
     float emitDebt;
     Rng? rng;
@@ -38,7 +38,9 @@ public sealed class ParticleEffect : Component
 
     protected internal override void Start()
     {
-        particles = new Particle[Math.Max(1, maxParticles)];
+        int capacity = Math.Max(1, maxParticles);
+        if (particles.Length != capacity) particles = new Particle[capacity];
+        count = 0;
         rng = context.VisualRandom;
         Emit(burst);
     }

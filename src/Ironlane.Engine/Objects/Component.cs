@@ -49,6 +49,13 @@ public abstract class Component
 
     public bool isActiveAndEnabled => enabledValue && sceneObject.activeInHierarchy && !destroyed;
 
+    /// <summary>Back to a component that has not woken yet, as its pooled copy is handed out again.</summary>
+    internal void ResetLifecycle(Component pristine)
+    {
+        enabledValue = pristine.enabledValue;
+        awoken = started = enabledCalled = destroyed = false;
+    }
+
     internal void Attach(SceneObject owner)
     {
         sceneObject = owner;
@@ -75,6 +82,9 @@ public abstract class Component
     public Routine StartRoutine(IEnumerator routine) => scene.routines.Start(this, routine);
     public void StopRoutine(Routine? routine) { if (routine != null) scene.routines.Stop(routine); }
     public void StopAllRoutines() => scene.routines.StopAll(this);
+    /// <summary>A wait of that many seconds shared by the scene's routines: yield it instead of a new WaitForSeconds
+    /// to keep steady frames free of garbage.</summary>
+    public WaitForSeconds Wait(float seconds) => scene.routines.Wait(seconds);
 
     /// <summary>Calls the named method of this component after delay seconds of scaled time; never cancelled.</summary>
     public void Invoke(string methodName, float delay) => scene.delayed.Schedule(this, methodName, delay);

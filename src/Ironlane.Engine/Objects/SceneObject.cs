@@ -23,7 +23,9 @@ public sealed class SceneObject
     public Scene scene { get; }
     public string name { get; set; }
     /// <summary>Creation order within the scene; searches return the lowest first.</summary>
-    public long id { get; }
+    public long id { get; internal set; }
+    /// <summary>The pooled copy this object belongs to, if its template keeps a pool.</summary>
+    internal PooledCopy? pooledCopy;
     public Transform transform { get; }
     public RectTransform? rectTransform => transform as RectTransform;
     public bool IsAlive { get; internal set; } = true;
@@ -54,6 +56,17 @@ public sealed class SceneObject
     }
 
     internal void OnHierarchyChanged(bool wasActive) => RefreshActive(wasActive);
+
+    /// <summary>A pooled object's own state as its template left it; registries are the scene's business.</summary>
+    internal void RestoreImage(string imageName, string imageTag, bool imageActive)
+    {
+        name = imageName;
+        tagValue = imageTag;
+        active = imageActive;
+        activeCached = ComputeActive();
+    }
+
+    internal void RecomputeActive() => activeCached = ComputeActive();
 
     bool ComputeActive() => active && (transform.Parent == null || transform.Parent.sceneObject.activeInHierarchy);
 

@@ -95,7 +95,8 @@ public sealed class CapsuleCollider : Collider
 
 public readonly record struct ContactPoint(Vector3 point, Vector3 normal);
 
-/// <summary>What a contact handler learns about the other side.</summary>
+/// <summary>What a contact handler learns about the other side. The physics hands every handler the same
+/// instance, filled anew for each call: read it in the handler, keep copies of what is needed later.</summary>
 public sealed class Collision
 {
     public Collision(Collider collider, ContactPoint[] contacts, Vector3 relativeVelocity)
@@ -105,13 +106,20 @@ public sealed class Collision
         this.relativeVelocity = relativeVelocity;
     }
 
-    public Collider collider { get; }
+    internal void Set(Collider other, ContactPoint[] points, Vector3 relative)
+    {
+        collider = other;
+        contacts = points;
+        relativeVelocity = relative;
+    }
+
+    public Collider collider { get; private set; }
     public SceneObject sceneObject => collider.sceneObject;
     public Transform transform => collider.transform;
     public RigidBody? rigidbody => collider.attachedRigidbody;
-    public ContactPoint[] contacts { get; }
+    public ContactPoint[] contacts { get; private set; }
     /// <summary>This side's velocity minus the other side's, as they were when the step began.</summary>
-    public Vector3 relativeVelocity { get; }
+    public Vector3 relativeVelocity { get; private set; }
     public ContactPoint GetContact(int i) => contacts[i];
 }
 

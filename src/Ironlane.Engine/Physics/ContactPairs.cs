@@ -23,15 +23,28 @@ internal sealed class ContactPairs
 
     sealed class Pair
     {
-        public Pair(PhysicsWorld.ShapeHandle a, PhysicsWorld.ShapeHandle b, bool trigger)
+        public Pair Init(PhysicsWorld.ShapeHandle a, PhysicsWorld.ShapeHandle b, bool trigger)
         {
             this.a = a; this.b = b; this.trigger = trigger;
             bodyA = a.BodyObject; bodyB = b.BodyObject;
+            return this;
         }
-        public readonly PhysicsWorld.ShapeHandle a, b;
-        public readonly SceneObject? bodyA, bodyB;
-        public readonly bool trigger;
+        public PhysicsWorld.ShapeHandle a = null!, b = null!;
+        public SceneObject? bodyA, bodyB;
+        public bool trigger;
         public int stamp;
+    }
+
+    /// <summary>Up to four contact points, held by value until delivery.</summary>
+    struct Points
+    {
+        public ContactPoint p0, p1, p2, p3;
+        public int count;
+        public void Add(ContactPoint p)
+        {
+            switch (count++) { case 0: p0 = p; break; case 1: p1 = p; break; case 2: p2 = p; break; default: p3 = p; break; }
+        }
+        public readonly ContactPoint this[int i] => i switch { 0 => p0, 1 => p1, 2 => p2, _ => p3 };
     }
 
     struct Pending
@@ -40,7 +53,7 @@ internal sealed class ContactPairs
         public bool enter;
         /// <summary>The side that is gone and hears nothing; null when both sides hear.</summary>
         public PhysicsWorld.ShapeHandle? silent;
-        public ContactPoint[]? points;
+        public Points points;
         public Vector3 relativeVelocity;
     }
 
@@ -48,6 +61,10 @@ internal sealed class ContactPairs
     readonly Dictionary<Key, Pair> touching = new();
     readonly List<Key> ended = new();
     readonly List<Pending> pending = new();
+    // Kept across steps: pairs that parted, the one Collision handlers are given and its point arrays (by count).
+    readonly Stack<Pair> sparePairs = new();
+    readonly Collision collision = new(null!, Array.Empty<ContactPoint>(), Vector3.Zero);
+    readonly ContactPoint[][] pointArrays = { Array.Empty<ContactPoint>(), new ContactPoint[1], new ContactPoint[2], new ContactPoint[3], new ContactPoint[4] };
     int step;
     bool delivering;
 
@@ -61,18 +78,25 @@ internal sealed class ContactPairs
     {
         var key = new Key(a.id, b.id, trigger: false);
         if (touching.TryGetValue(key, out var p)) { p.stamp = step; return; }
-        p = new Pair(a, b, trigger: false) { stamp = step };
+        p = NewPair(a, b, trigger: false);
         touching.Add(key, p);
-        pending.Add(new Pending { pair = p, enter = true, points = Points(a, ref cd), relativeVelocity = velA - velB });
+        pending.Add(new Pending { pair = p, enter = true, points = PointsOf(a, ref cd), relativeVelocity = velA - velB });
     }
 
     public void TouchTrigger(PhysicsWorld.ShapeHandle a, PhysicsWorld.ShapeHandle b)
     {
         var key = new Key(a.id, b.id, trigger: true);
         if (touching.TryGetValue(key, out var p)) { p.stamp = step; return; }
-        p = new Pair(a, b, trigger: true) { stamp = step };
+        p = NewPair(a, b, trigger: true);
         touching.Add(key, p);
         pending.Add(new Pending { pair = p, enter = true });
+    }
+
+    Pair NewPair(PhysicsWorld.ShapeHandle a, PhysicsWorld.ShapeHandle b, bool trigger)
+    {
+        var p = (sparePairs.Count > 0 ? sparePairs.Pop() : new Pair()).Init(a, b, trigger);
+        p.stamp = step;
+        return p;
     }
 
     /// <summary>Pairs not seen this step have parted.</summary>
@@ -116,16 +140,13 @@ internal sealed class ContactPairs
     public static uint Solved(uint usageMask) => (usageMask | usageMask >> 4) & 0xF;
 
     /// <summary>Contact points in world space with normals pointing towards a's side.</summary>
-    static ContactPoint[] Points(PhysicsWorld.ShapeHandle a, ref ContactData cd)
+    static Points PointsOf(PhysicsWorld.ShapeHandle a, ref ContactData cd)
     {
         uint used = Solved(cd.UsageMask);
-        int n = 0;
-        for (int k = 0; k < 4; k++) if ((used & (1u << k)) != 0) n++;
-        var points = new ContactPoint[n];
+        var points = new Points();
         // The solver's first body carries the shape with the lower shape id, which is the key's first.
         JVector origin = a.shape!.RigidBody!.Position;
         bool aIsFirst = cd.Key.Key1 == a.shape.ShapeId;
-        int i = 0;
         for (int k = 0; k < 4; k++)
         {
             if ((used & (1u << k)) == 0) continue;
@@ -134,7 +155,7 @@ internal sealed class ContactPairs
             Vector3 rel = J.V(aIsFirst ? c.RelativePosition1 : c.RelativePosition2);
             // The solver's normal points from its first body towards its second.
             if (aIsFirst) normal = -normal;
-            points[i++] = new ContactPoint(J.V(origin) + rel, normal);
+            points.Add(new ContactPoint(J.V(origin) + rel, normal));
         }
         return points;
     }
@@ -167,6 +188,8 @@ internal sealed class ContactPairs
         }
         finally
         {
+            // A pair that has parted and been heard of is free for the next contact.
+            for (int i = 0; i < pending.Count; i++) if (!pending[i].enter) sparePairs.Push(pending[i].pair);
             pending.Clear();
             delivering = false;
         }
@@ -179,14 +202,15 @@ internal sealed class ContactPairs
         Collision? collision = null;
         if (!e.pair.trigger)
         {
-            var points = e.points ?? Array.Empty<ContactPoint>();
-            if (!towardsA && points.Length > 0)
+            // One Collision and one array per point count serve every handler: they hold for the handler's call.
+            var points = pointArrays[e.points.count];
+            for (int i = 0; i < points.Length; i++)
             {
-                var flipped = new ContactPoint[points.Length];
-                for (int i = 0; i < points.Length; i++) flipped[i] = new ContactPoint(points[i].point, -points[i].normal);
-                points = flipped;
+                var p = e.points[i];
+                points[i] = towardsA ? p : new ContactPoint(p.point, -p.normal);
             }
-            collision = new Collision(other.collider, points, towardsA ? e.relativeVelocity : -e.relativeVelocity);
+            collision = this.collision;
+            collision.Set(other.collider, points, towardsA ? e.relativeVelocity : -e.relativeVelocity);
         }
         SendToObject(obj, other.collider, collision, e.enter);
         if (bodyObject != null && bodyObject != obj && bodyObject.IsAlive) SendToObject(bodyObject, other.collider, collision, e.enter);

@@ -15,6 +15,7 @@ public sealed class Scene
     readonly Dictionary<Type, List<Component>> byType = new();
     readonly Dictionary<string, List<SceneObject>> byTag = new();
     readonly List<Component> pendingWake = new();
+    readonly Stack<List<Component>> spareWakeLists = new();
     List<Component> startQueue = new();
     List<Component> startSpare = new();
     readonly Dictionary<SceneObject, double> removals = new();
@@ -22,6 +23,16 @@ public sealed class Scene
     long nextId;
     int buildDepth;
     bool compactNeeded;
+    readonly Dictionary<ObjectTemplate, TemplatePool> pools = new();
+    readonly List<PooledCopy> returning = new();
+    readonly HashSet<ObjectTemplate> preloaded = new();
+    readonly List<Mesh> contentMeshes = new();
+    readonly HashSet<Mesh> contentMeshSet = new();
+    readonly List<AudioClip> contentClips = new();
+    readonly HashSet<AudioClip> contentClipSet = new();
+    // While a pooled template builds a copy: what it makes, in the order it makes it.
+    List<SceneObject>? recordingObjects;
+    List<Component>? recordingComponents;
 
     internal readonly RoutineRunner routines;
     internal readonly DelayedCalls delayed;
@@ -61,9 +72,13 @@ public sealed class Scene
     {
         if (--buildDepth > 0) return;
         if (pendingWake.Count == 0) return;
-        var batch = pendingWake.ToArray();
+        // A woken component may spawn in turn, so each batch gets a list of its own, handed back after.
+        var batch = spareWakeLists.Count > 0 ? spareWakeLists.Pop() : new List<Component>();
+        batch.AddRange(pendingWake);
         pendingWake.Clear();
-        foreach (var c in batch) TryWake(c);
+        for (int i = 0; i < batch.Count; i++) TryWake(batch[i]);
+        batch.Clear();
+        spareWakeLists.Push(batch);
     }
 
     public SceneObject Instantiate(ObjectTemplate template, Vector3 position, Quaternion rotation, Transform? parent = null)
@@ -72,7 +87,14 @@ public sealed class Scene
         SceneObject obj;
         try
         {
-            obj = template.Build(this, parent);
+            // A copy made inside another pooled copy's build belongs to that copy's tree, not to a pool.
+            if (template.poolSize > 0 && recordingObjects == null)
+            {
+                var pool = PoolOf(template);
+                if (pool.TryTake(out var copy)) { Reissue(copy, parent); obj = copy.root; }
+                else obj = BuildPooled(pool, parent);
+            }
+            else obj = template.Build(this, parent);
             obj.transform.position = position;
             obj.transform.rotation = rotation;
         }
@@ -80,9 +102,187 @@ public sealed class Scene
         return obj;
     }
 
+    // ----- templates: preloading and pools -----
+
+    /// <summary>Meshes of the copies built while loading: what the scene can show beyond its own renderers.</summary>
+    internal IReadOnlyList<Mesh> preloadedMeshes => contentMeshes;
+    /// <summary>Sounds of the copies built while loading, for the sound device to prepare with the scene.</summary>
+    internal IReadOnlyList<AudioClip> preloadedClips => contentClips;
+
+    /// <summary>Copies of a pooled template waiting for reuse, and how many it owns in all.</summary>
+    public (int waiting, int owned) PoolState(ObjectTemplate template) =>
+        pools.TryGetValue(template, out var p) ? (p.waiting, p.owned) : (0, 0);
+
+    /// <summary>
+    /// Builds what a template's copies use before play needs it: a pooled template fills its pool; any other
+    /// template builds one copy that is dropped unseen, so the meshes, sounds and code its copies use are made.
+    /// Every template a copy's components hold is preloaded in turn.
+    /// </summary>
+    public void Preload(ObjectTemplate template) => Preload(template, pooledOnly: false);
+
+    /// <summary>One line per pool: template, copies owned of its size, and copies built past it in play.</summary>
+    public IEnumerable<string> DescribePools()
+    {
+        foreach (var p in pools.Values) yield return $"{p.template.name} {p.owned}/{p.template.poolSize} overflowed {p.overflowed}";
+    }
+
+    void Preload(ObjectTemplate template, bool pooledOnly)
+    {
+        var work = new Stack<ObjectTemplate>();
+        work.Push(template);
+        var found = new List<ObjectTemplate>();
+        while (work.Count > 0)
+        {
+            var t = work.Pop();
+            if (pooledOnly && t.poolSize == 0) continue;
+            if (!preloaded.Add(t)) continue;
+            BeginBuild();
+            try
+            {
+                if (t.poolSize > 0)
+                {
+                    var pool = PoolOf(t);
+                    while (pool.owned < t.poolSize)
+                    {
+                        var root = BuildPooled(pool, null);
+                        Note(root, found);
+                        RemoveNow(root);
+                        if (root.pooledCopy == null) break; // the template makes copies that cannot be pooled
+                    }
+                }
+                else
+                {
+                    var root = t.Build(this, null);
+                    Note(root, found);
+                    RemoveNow(root);
+                }
+            }
+            catch (Exception e) { context.ReportError(null, $"preloading template {t.name}", e); }
+            finally { EndBuild(); }
+            foreach (var f in found) work.Push(f);
+            found.Clear();
+        }
+        Compact();
+    }
+
+    /// <summary>Preloads every template the scene's components hold in a field, and those their copies hold.
+    /// With pooledOnly (what every load does) only pools are filled; a scene that wants all its content made
+    /// behind the load asks for the rest.</summary>
+    public void PreloadReferencedTemplates(bool pooledOnly = true)
+    {
+        var found = new List<ObjectTemplate>();
+        for (int i = 0; i < objects.Count; i++)
+        {
+            var comps = objects[i].Components;
+            for (int k = 0; k < comps.Count; k++) comps[k].traits.CollectTemplates(comps[k], found);
+        }
+        foreach (var t in found) Preload(t, pooledOnly);
+    }
+
+    void Note(SceneObject root, List<ObjectTemplate> found)
+    {
+        NoteTree(root.transform, found);
+    }
+
+    void NoteTree(Transform t, List<ObjectTemplate> found)
+    {
+        var comps = t.sceneObject.Components;
+        for (int k = 0; k < comps.Count; k++)
+        {
+            comps[k].traits.CollectTemplates(comps[k], found);
+            if (comps[k] is MeshRenderer { mesh: { } m } && contentMeshSet.Add(m)) contentMeshes.Add(m);
+            else if (comps[k] is AudioSource { clip: { } a } && contentClipSet.Add(a)) contentClips.Add(a);
+        }
+        for (int i = 0; i < t.childCount; i++) NoteTree(t.GetChild(i), found);
+    }
+
+    TemplatePool PoolOf(ObjectTemplate template)
+    {
+        if (!pools.TryGetValue(template, out var pool)) pools[template] = pool = new TemplatePool(this, template);
+        return pool;
+    }
+
+    SceneObject BuildPooled(TemplatePool pool, Transform? parent)
+    {
+        var made = new List<SceneObject>();
+        var added = new List<Component>();
+        recordingObjects = made;
+        recordingComponents = added;
+        SceneObject root;
+        try { root = pool.template.Build(this, parent); }
+        finally { recordingObjects = null; recordingComponents = null; }
+        pool.Adopt(root, made, added);
+        return root;
+    }
+
+    /// <summary>Hands a waiting copy out again: reset, then registered in the order its template made it, as a new copy is.</summary>
+    void Reissue(PooledCopy copy, Transform? parent)
+    {
+        copy.Reset();
+        var made = copy.Objects;
+        for (int i = 0; i < made.Count; i++)
+        {
+            var o = made[i];
+            o.id = NextObjectId();
+            o.IsAlive = true;
+            Register(o);
+            if (o.tag != "Untagged")
+            {
+                if (!byTag.TryGetValue(o.tag, out var list)) byTag[o.tag] = list = new List<SceneObject>();
+                InsertByCreation(list, o);
+            }
+        }
+        var added = copy.Components;
+        for (int i = 0; i < added.Count; i++) OnComponentAdded(added[i]);
+        var root = copy.root;
+        if (parent != null) root.transform.SetParent(parent, false);
+        else AddRoot(root);
+        for (int i = 0; i < made.Count; i++) made[i].RecomputeActive();
+    }
+
+    /// <summary>Takes a removed copy's objects out of play without taking its tree apart; it waits for the end
+    /// of the frame's compaction before it can be handed out again.</summary>
+    void Retire(PooledCopy copy)
+    {
+        RetireObject(copy.root, copy);
+        var root = copy.root;
+        if (root.transform.Parent != null) root.transform.SetParentRaw(null);
+        else roots.Remove(root);
+        returning.Add(copy);
+        compactNeeded = true;
+    }
+
+    void RetireObject(SceneObject obj, PooledCopy copy)
+    {
+        for (int i = obj.transform.childCount - 1; i >= 0; i--)
+        {
+            var child = obj.transform.GetChild(i).sceneObject;
+            if (copy.Owns(child)) RetireObject(child, copy);
+            else RemoveNow(child);
+        }
+        var comps = obj.Components;
+        for (int i = 0; i < comps.Count; i++) CallDisable(comps[i]);
+        for (int i = 0; i < comps.Count; i++)
+        {
+            var c = comps[i];
+            if (!c.awoken && buildDepth > 0) pendingWake.Remove(c);
+            DestroyComponent(c);
+            // Calls it asked for in this life must not reach its next one.
+            delayed.Drop(c);
+        }
+        obj.IsAlive = false;
+        removals.Remove(obj);
+        if (byTag.TryGetValue(obj.tag, out var tagged)) tagged.Remove(obj);
+        compactNeeded = true;
+    }
+
     internal long NextObjectId() => nextId++;
 
-    internal void Register(SceneObject obj) => objects.Add(obj);
+    internal void Register(SceneObject obj)
+    {
+        objects.Add(obj);
+        recordingObjects?.Add(obj);
+    }
     internal void AddRoot(SceneObject obj) => roots.Add(obj);
     internal void RemoveRoot(SceneObject obj) => roots.Remove(obj);
     internal int RootIndexOf(SceneObject obj) => roots.IndexOf(obj);
@@ -103,6 +303,7 @@ public sealed class Scene
 
     internal void OnComponentAdded(Component c)
     {
+        recordingComponents?.Add(c);
         for (Type? t = c.GetType(); t != null && t != typeof(Component) && t != typeof(object); t = t.BaseType)
         {
             if (!byType.TryGetValue(t, out var list)) byType[t] = list = new List<Component>();
@@ -314,6 +515,14 @@ public sealed class Scene
     internal void RemoveNow(SceneObject obj)
     {
         if (!obj.IsAlive) return;
+        var copy = obj.pooledCopy;
+        if (copy != null && copy.root == obj)
+        {
+            if (copy.Intact()) { Retire(copy); return; }
+            // Changed out of its template's shape: removed for good, like an unpooled copy.
+            copy.pool.Forget(copy);
+            copy.Unlink();
+        }
         // Children first go through disable/destroy as part of the same removal.
         for (int i = obj.transform.childCount - 1; i >= 0; i--) RemoveNow(obj.transform.GetChild(i).sceneObject);
         var comps = obj.Components;
@@ -358,6 +567,9 @@ public sealed class Scene
         updaters.RemoveAll(c => c.destroyed);
         lateUpdaters.RemoveAll(c => c.destroyed);
         objects.RemoveAll(o => !o.IsAlive);
+        // Only now are retired copies out of every list, so they can be handed out again.
+        for (int i = 0; i < returning.Count; i++) returning[i].pool.Return(returning[i]);
+        returning.Clear();
     }
 
     /// <summary>Removes every object, as a scene change does.</summary>

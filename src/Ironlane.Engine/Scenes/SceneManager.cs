@@ -135,7 +135,12 @@ public sealed class SceneManager
         activeScene = scene;
         loadCount++;
         scene.BeginBuild();
-        try { table.BuilderOf(index)(scene); }
+        try
+        {
+            table.BuilderOf(index)(scene);
+            // Whatever the scene can spawn is built now, behind the load, not at its first spawn in play.
+            scene.PreloadReferencedTemplates();
+        }
         catch (Exception e) { context.ReportError(null, $"building scene {index}", e); }
         finally { scene.EndBuild(); }
         SceneLoaded?.Invoke(scene);

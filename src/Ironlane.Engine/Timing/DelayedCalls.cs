@@ -29,6 +29,15 @@ internal sealed class DelayedCalls
         pending.Add(new Entry(owner, method, context.Time.timeD + Math.Max(0f, delay)));
     }
 
+    /// <summary>Drops the calls a component asked for (its pooled copy goes back to the pool).</summary>
+    public void Drop(Component owner)
+    {
+        int kept = 0;
+        for (int i = 0; i < pending.Count; i++)
+            if (pending[i].Owner != owner) pending[kept++] = pending[i];
+        if (kept < pending.Count) pending.RemoveRange(kept, pending.Count - kept);
+    }
+
     public void Tick()
     {
         if (pending.Count == 0) return;

@@ -2,7 +2,8 @@ using System.Collections;
 
 namespace Ironlane.Engine;
 
-/// <summary>Yielded by a routine to wait for a number of seconds of scaled time.</summary>
+/// <summary>Yielded by a routine to wait for a number of seconds of scaled time. The runner reads the
+/// seconds when it is yielded, so one instance can be yielded again and again.</summary>
 public sealed class WaitForSeconds
 {
     public WaitForSeconds(float seconds) { this.seconds = seconds; }
@@ -19,9 +20,11 @@ public sealed class WaitForSecondsRealtime
 /// <summary>A running timed routine; ends with its owner's object or when stopped.</summary>
 public sealed class Routine
 {
-    internal readonly Stack<IEnumerator> stack = new();
-    internal Routine(Component owner) { this.owner = owner; }
+    internal Routine(Component owner, IEnumerator body) { this.owner = owner; top = body; }
     internal readonly Component owner;
+    /// <summary>The iterator that runs now; the ones it was nested in wait in <see cref="outer"/>.</summary>
+    internal IEnumerator? top;
+    internal List<IEnumerator>? outer;
     internal long resumeFrame;
     internal double resumeTime = double.NegativeInfinity;
     internal double resumeRealTime = double.NegativeInfinity;
@@ -31,17 +34,31 @@ public sealed class Routine
 
 internal sealed class RoutineRunner
 {
+    /// <summary>Distinct wait lengths kept per scene; past this a wait is made fresh (a routine drawing random lengths).</summary>
+    const int MaxCachedWaits = 64;
+
     readonly GameContext context;
     readonly List<Routine> running = new();
+    // Lists for nested iterators are handed from routine to routine: nesting allocates only while the pool grows.
+    readonly Stack<List<IEnumerator>> spareFrames = new();
+    readonly Dictionary<float, WaitForSeconds> waits = new();
 
     public RoutineRunner(GameContext context) { this.context = context; }
 
     public int Count => running.Count;
 
+    /// <summary>A shared wait of that many seconds; yielding it is the same as yielding a new one.</summary>
+    public WaitForSeconds Wait(float seconds)
+    {
+        if (waits.TryGetValue(seconds, out var w)) return w;
+        w = new WaitForSeconds(seconds);
+        if (waits.Count < MaxCachedWaits) waits[seconds] = w;
+        return w;
+    }
+
     public Routine Start(Component owner, IEnumerator body)
     {
-        var r = new Routine(owner);
-        r.stack.Push(body);
+        var r = new Routine(owner, body);
         running.Add(r);
         Advance(r);
         return r;
@@ -69,7 +86,25 @@ internal sealed class RoutineRunner
             if (time.frameCount < r.resumeFrame || time.timeD < r.resumeTime || time.unscaledTimeD < r.resumeRealTime) continue;
             Advance(r);
         }
-        running.RemoveAll(static r => r.isDone);
+        // Compacted by hand, releasing what finished routines held.
+        int kept = 0;
+        for (int i = 0; i < running.Count; i++)
+        {
+            var r = running[i];
+            if (r.isDone) { Release(r); continue; }
+            running[kept++] = r;
+        }
+        running.RemoveRange(kept, running.Count - kept);
+    }
+
+    void Release(Routine r)
+    {
+        r.top = null;
+        r.waitingFor = null;
+        if (r.outer == null) return;
+        r.outer.Clear();
+        spareFrames.Push(r.outer);
+        r.outer = null;
     }
 
     void Advance(Routine r)
@@ -80,7 +115,7 @@ internal sealed class RoutineRunner
         r.resumeRealTime = double.NegativeInfinity;
         while (!r.isDone)
         {
-            var top = r.stack.Peek();
+            var top = r.top!;
             bool moved;
             context.stepOwner = r.owner;
             try { moved = top.MoveNext(); }
@@ -93,14 +128,18 @@ internal sealed class RoutineRunner
             if (r.isDone) return;
             if (!moved)
             {
-                r.stack.Pop();
-                if (r.stack.Count == 0) { r.isDone = true; return; }
+                var outer = r.outer;
+                if (outer == null || outer.Count == 0) { r.isDone = true; return; }
+                r.top = outer[^1];
+                outer.RemoveAt(outer.Count - 1);
                 continue;
             }
             switch (top.Current)
             {
                 case IEnumerator nested:
-                    r.stack.Push(nested);
+                    r.outer ??= spareFrames.Count > 0 ? spareFrames.Pop() : new List<IEnumerator>(4);
+                    r.outer.Add(top);
+                    r.top = nested;
                     continue;
                 case WaitForSeconds w:
                     r.resumeFrame = time.frameCount + 1;

@@ -12,6 +12,8 @@ public sealed class Time
     public float smoothDeltaTime { get; private set; }
     public float time => (float)timeD;
     public float unscaledTime => (float)unscaledTimeD;
+    /// <summary>Scaled time at full precision: the clock timed waits are measured against.</summary>
+    public double timeAsDouble => timeD;
     public int frameCount { get; private set; }
     public float fixedDeltaTime { get; } = 1f / 60f;
     public float maximumDeltaTime { get; } = 0.1f;

@@ -29,7 +29,7 @@ public static class Effects
         o.AddComponent<AudioSource>(a => { a.clip = WeaponSounds.Gunfire; a.volume = 0.35f; a.playOnAwake = true; });
         o.AddComponent<destroy>();
         return o;
-    });
+    }, poolSize: 16);
 
     /// <summary>A bright streak that flies along world +z (it is spawned without rotation).</summary>
     public static readonly ObjectTemplate Tracer = new("bulletline", (scene, parent) =>
@@ -47,7 +47,7 @@ public static class Effects
         o.AddComponent<movescritp>(m => m.speed = 180f);
         o.AddComponent<particledelete>(d => d.destroytime = 0.35f);
         return o;
-    });
+    }, poolSize: 16);
 
     /// <summary>Sparks and a ping where a bullet strikes.</summary>
     public static readonly ObjectTemplate HitSparks = new("hitparticle", (scene, parent) =>
@@ -63,7 +63,7 @@ public static class Effects
         o.AddComponent<AudioSource>(a => { a.clip = WeaponSounds.Hit; a.volume = 0.25f; a.playOnAwake = true; });
         o.AddComponent<particledestroyspark>();
         return o;
-    });
+    }, poolSize: 16);
 
     /// <summary>Colour-blind palette: where the player's shots strike a foe, a round burst of blue-white sparks that hangs in the air.</summary>
     public static readonly ObjectTemplate FriendHitSparks = new("hitparticle", (scene, parent) =>
@@ -110,7 +110,7 @@ public static class Effects
         });
         o.AddComponent<particledestroyspark>();
         return o;
-    });
+    }, poolSize: 64);
 
     /// <summary>A fireball with a bang (rocket and car impacts).</summary>
     public static readonly ObjectTemplate Explosion = new("explosion", (scene, parent) =>
@@ -120,7 +120,7 @@ public static class Effects
         o.AddComponent<AudioSource>(a => { a.clip = WeaponSounds.Explosion; a.volume = 0.8f; a.playOnAwake = true; });
         o.AddComponent<particledelete>(d => d.destroytime = 1.5f);
         return o;
-    });
+    }, poolSize: 8);
 
     /// <summary>A fireball that keeps burning: attached to a wreck, it goes when the wreck goes.</summary>
     public static readonly ObjectTemplate WreckFire = new("wreckfire", (scene, parent) =>
@@ -167,7 +167,7 @@ public static class Effects
         });
         o.AddComponent<particledelete>(d => d.destroytime = 1.3f);
         return o;
-    });
+    }, poolSize: 8);
 
     /// <summary>Rising dark smoke for a few seconds.</summary>
     public static readonly ObjectTemplate Smoke = new("smoke", (scene, parent) =>

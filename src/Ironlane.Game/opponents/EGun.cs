@@ -32,7 +32,7 @@ public sealed class EGun : Component
     {
         while (true)
         {
-            yield return new WaitForSeconds(fr);
+            yield return Wait(fr);
             fire();
         }
     }

@@ -109,7 +109,7 @@ public sealed class heli : Component
     {
         while (true)
         {
-            yield return new WaitForSeconds(fw);
+            yield return Wait(fw);
             rocketfire();
         }
     }

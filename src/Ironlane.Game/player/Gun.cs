@@ -30,7 +30,7 @@ public sealed class Gun : Component
     {
         while (true)
         {
-            yield return new WaitForSeconds(fr);
+            yield return Wait(fr);
             Fire();
         }
     }

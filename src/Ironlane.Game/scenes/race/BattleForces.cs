@@ -130,7 +130,7 @@ public static class BattleForces
         });
         o.AddComponent<particledelete>(d => d.destroytime = 0.12f);
         return o;
-    });
+    }, poolSize: 12);
 
     static ObjectTemplate TrafficCar(int model) => new("traffic car " + model, (scene, parent) =>
     {

@@ -75,7 +75,7 @@ public static class BattleHeli
             p.startColor = new Color(0.85f, 0.82f, 0.78f, 0.7f); p.endColor = new Color(0.5f, 0.5f, 0.5f, 0f);
         });
         return o;
-    });
+    }, poolSize: 24);
 
     public static readonly ObjectTemplate HeliBullet = new("heli bullet", (scene, parent) =>
     {
@@ -86,7 +86,7 @@ public static class BattleHeli
         o.AddComponent<bulletdestroy>(d => d.damgerate = BulletDamage);
         o.AddComponent<particledelete>(d => d.destroytime = BulletLife);
         return o;
-    });
+    }, poolSize: 24);
 
     public static readonly ObjectTemplate Gunship = new("helicopter", (scene, parent) =>
     {

@@ -20,7 +20,7 @@ public static class DuelEffects
         });
         o.AddComponent<particledelete>(d => d.destroytime = 0.08f);
         return o;
-    });
+    }, poolSize: 8);
 
     static readonly Lazy<Mesh> arch = new(() =>
     {

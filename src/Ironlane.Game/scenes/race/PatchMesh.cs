@@ -9,6 +9,90 @@ namespace Ironlane.Game.Scenes.Race;
 /// </summary>
 public static class PatchMesh
 {
+    /// <summary>A patch is drawn as this many pieces along its length, so that the part behind the camera and
+    /// the part past the fog are culled instead of drawn with the rest.</summary>
+    public const int Pieces = 4;
+
+    /// <summary>Cuts a patch mesh into pieces along z. A triangle that crosses a cut (the road surface, lines and
+    /// barriers run the whole length) is clipped at it, so every piece stays within its stretch of road.</summary>
+    public static Mesh[] Split(Mesh whole, float length, int pieces = Pieces)
+    {
+        var parts = new MeshParts[pieces];
+        for (int k = 0; k < pieces; k++) parts[k] = new MeshParts();
+        float step = length / pieces;
+        var idx = whole.indices;
+        var tri = new Corner[3];
+        for (int t = 0; t + 2 < idx.Length; t += 3)
+        {
+            float lo = float.MaxValue, hi = float.MinValue;
+            for (int c = 0; c < 3; c++)
+            {
+                int v = idx[t + c];
+                tri[c] = new Corner(whole.vertices[v], v < whole.normals.Length ? whole.normals[v] : Vector3.UnitY,
+                    v < whole.colors.Length ? whole.colors[v] : Color.white);
+                lo = MathF.Min(lo, tri[c].p.Z);
+                hi = MathF.Max(hi, tri[c].p.Z);
+            }
+            int first = Math.Clamp((int)MathF.Floor(lo / step), 0, pieces - 1);
+            int last = Math.Clamp((int)MathF.Floor(hi / step), 0, pieces - 1);
+            if (first == last) { parts[first].Add(tri); continue; }
+            for (int k = first; k <= last; k++)
+            {
+                // The end pieces keep whatever lies before the patch's start or past its end.
+                float from = k == 0 ? float.MinValue : k * step, to = k == pieces - 1 ? float.MaxValue : (k + 1) * step;
+                var poly = Clip(Clip(new List<Corner>(tri), from, keepAbove: true), to, keepAbove: false);
+                for (int c = 1; c + 1 < poly.Count; c++) parts[k].Add(poly[0], poly[c], poly[c + 1]);
+            }
+        }
+        var result = new List<Mesh>(pieces);
+        for (int k = 0; k < pieces; k++)
+            if (parts[k].indices.Count > 0) result.Add(parts[k].ToMesh($"{whole.name} piece {k}"));
+        return result.ToArray();
+    }
+
+    readonly record struct Corner(Vector3 p, Vector3 n, Color c)
+    {
+        public static Corner Lerp(Corner a, Corner b, float t) =>
+            new(Vector3.Lerp(a.p, b.p, t), Vector3.Normalize(Vector3.Lerp(a.n, b.n, t)), Color.Lerp(a.c, b.c, t));
+    }
+
+    /// <summary>The part of a convex polygon on one side of the plane z = at, in the same winding.</summary>
+    static List<Corner> Clip(List<Corner> poly, float at, bool keepAbove)
+    {
+        if (!float.IsFinite(at)) return poly;
+        var result = new List<Corner>(poly.Count + 2);
+        for (int i = 0; i < poly.Count; i++)
+        {
+            var a = poly[i];
+            var b = poly[(i + 1) % poly.Count];
+            bool inA = keepAbove ? a.p.Z >= at : a.p.Z <= at;
+            bool inB = keepAbove ? b.p.Z >= at : b.p.Z <= at;
+            if (inA) result.Add(a);
+            if (inA != inB) result.Add(Corner.Lerp(a, b, (at - a.p.Z) / (b.p.Z - a.p.Z)));
+        }
+        return result;
+    }
+
+    sealed class MeshParts
+    {
+        readonly List<Vector3> verts = new(), normals = new();
+        readonly List<Color> colors = new();
+        public readonly List<int> indices = new();
+
+        public void Add(Corner[] t) => Add(t[0], t[1], t[2]);
+
+        public void Add(Corner a, Corner b, Corner c)
+        {
+            foreach (var k in new[] { a, b, c })
+            {
+                indices.Add(verts.Count);
+                verts.Add(k.p); normals.Add(k.n); colors.Add(k.c);
+            }
+        }
+
+        public Mesh ToMesh(string name) => new(name, verts.ToArray(), normals.ToArray(), colors.ToArray(), indices.ToArray());
+    }
+
     public static Mesh Build(RaceTheme t, float length, float width, Rng rng, string name)
     {
         var b = new MeshBuilder();

@@ -33,7 +33,7 @@ public static class RoadBuilder
             var patch = scene.Create(i.ToString());
             patch.transform.position = new Vector3(CentreX, 0, FirstPatchZ + i * PatchLength);
             var mesh = PatchMesh.Build(theme, PatchLength, Width, rng, "patch" + i);
-            patch.AddComponent<MeshRenderer>(r => r.mesh = mesh);
+            foreach (var piece in PatchMesh.Split(mesh, PatchLength)) patch.AddComponent<MeshRenderer>(r => r.mesh = piece);
 
             scene.Create("anchor", patch).transform.localPosition = new Vector3(0, 0, PatchLength);
 

@@ -1,0 +1,51 @@
+using System.Reflection;
+using System.Runtime.CompilerServices;
+
+namespace Ironlane;
+
+/// <summary>
+/// Compiles the game's code on a background thread while the first scene loads and plays, so that the first
+/// wreck, the first gunship or the first pickup does not stop the frame to compile the code it runs.
+/// The game thread never waits for it; a method it reaches first is compiled there as usual.
+/// </summary>
+public static class CodeWarmup
+{
+    public static Thread Start(params Assembly[] assemblies)
+    {
+        var thread = new Thread(() =>
+        {
+            // The physics library's step runs every frame too; the framework's own code is left to tiering.
+            var all = new List<Assembly>(assemblies);
+            foreach (var assembly in assemblies)
+                foreach (var name in assembly.GetReferencedAssemblies())
+                    if (name.Name == "Jitter2") try { all.Add(Assembly.Load(name)); } catch (Exception) { }
+            foreach (var assembly in all.Distinct()) Prepare(assembly);
+        })
+        { IsBackground = true, Name = "code warm-up", Priority = ThreadPriority.BelowNormal };
+        thread.Start();
+        return thread;
+    }
+
+    static void Prepare(Assembly assembly)
+    {
+        Type[] types;
+        try { types = assembly.GetTypes(); }
+        catch (ReflectionTypeLoadException e) { types = e.Types.Where(t => t != null).ToArray()!; }
+        const BindingFlags all = BindingFlags.Instance | BindingFlags.Static | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly;
+        foreach (var type in types)
+        {
+            if (type.ContainsGenericParameters) continue;
+            foreach (var method in type.GetMethods(all))
+            {
+                if (method.IsAbstract || method.ContainsGenericParameters || (method.MethodImplementationFlags & MethodImplAttributes.InternalCall) != 0) continue;
+                try { RuntimeHelpers.PrepareMethod(method.MethodHandle); }
+                catch (Exception) { } // a method that cannot be compiled ahead is compiled when first called
+            }
+            foreach (var ctor in type.GetConstructors(all))
+            {
+                try { RuntimeHelpers.PrepareMethod(ctor.MethodHandle); }
+                catch (Exception) { }
+            }
+        }
+    }
+}

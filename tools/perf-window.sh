@@ -1,0 +1,118 @@
+#!/usr/bin/env bash
+# Window frame figures under a private Xvfb server (software GL), then the battle side by side with the bare
+# Raylib loop in bench/Ironlane.BareLoop, the two run in turn.
+#
+#   tools/perf-window.sh [scenes|ratio|battle|first|all]       (default: all)
+#
+# Environment: PERF_DISPLAY (default 97), PERF_RUNS (default 5, the figure is the median), PERF_FRAMES
+# (default 900 per run), PERF_THREADS (rasteriser thread counts to try, default "default 8"),
+# PERF_OUT (folder for reports, default a temporary one).
+set -euo pipefail
+cd "$(dirname "$0")/.."
+
+what=${1:-all}
+display=:${PERF_DISPLAY:-97}
+runs=${PERF_RUNS:-5}
+frames=${PERF_FRAMES:-900}
+threads=${PERF_THREADS:-"default 8"}
+out=${PERF_OUT:-$(mktemp -d /tmp/ironlane-perf.XXXXXX)}
+mkdir -p "$out"
+
+dotnet build -c Release src/Ironlane >/dev/null
+dotnet build -c Release bench/Ironlane.BareLoop >/dev/null
+app=src/Ironlane/bin/Release/net10.0/Ironlane.dll
+bare=bench/Ironlane.BareLoop/bin/Release/net10.0/Ironlane.BareLoop.dll
+
+if [ -e "/tmp/.X11-unix/X${display#:}" ]; then
+  echo "display $display is taken; set PERF_DISPLAY to a free number" >&2
+  exit 2
+fi
+Xvfb "$display" -screen 0 1280x720x24 -nolisten tcp >/dev/null 2>&1 &
+xvfb=$!
+trap 'kill $xvfb 2>/dev/null || true' EXIT
+export DISPLAY=$display
+if command -v xdpyinfo >/dev/null; then
+  for _ in $(seq 100); do xdpyinfo >/dev/null 2>&1 && break; sleep 0.1; done
+else
+  sleep 2
+fi
+
+# Race scenes hold both guns from half a second on and take every revive offer (it waits for the answer).
+script=$out/play.txt
+{
+  echo "0.5 press f"
+  echo "0.5 press r"
+  awk 'BEGIN { for (t = 1; t < 900; t += 2) printf "%.1f tap ShowRewardedVideoADS\n", t }'
+} >"$script"
+
+field() { python3 -c "import json,sys; r=json.load(open(sys.argv[1])); print(eval(sys.argv[2]))" "$@"; }
+median() { sort -g | awk '{ v[NR] = $1 } END { print v[int((NR + 1) / 2)] }'; }
+
+# A window that could not be had (the X server now and then refuses a connection on a busy machine) is tried
+# again, up to three times; a run that fails three times stops the script.
+retry() {
+  for _ in 1 2 3; do "$@" && return 0; sleep 1; done
+  echo "failed three times: $*" >&2
+  exit 1
+}
+
+run_app() { # scene threads report [frames]
+  local env=()
+  [ "$2" != default ] && env=(LP_NUM_THREADS="$2")
+  retry env "${env[@]}" dotnet "$app" --scene "$1" --frames "${4:-$frames}" --autoplay "$script" --report "$3" \
+    --data-dir "$out/data" >/dev/null 2>&1
+}
+
+run_bare() { # threads report
+  local env=()
+  [ "$1" != default ] && env=(LP_NUM_THREADS="$1")
+  retry env "${env[@]}" dotnet "$bare" --frames "$frames" --report "$2" >/dev/null 2>&1
+}
+
+if [ "$what" = scenes ] || [ "$what" = all ]; then
+  echo "== each scene, $frames frames, median of $runs runs (ms; bytes per frame after 60 frames; gc after the first frame)"
+  printf "%-6s %-8s %8s %8s %8s %10s %8s\n" scene threads mean p50 p99 B/frame gen0/1/2
+  for t in $threads; do
+    for scene in 0 1 2 3 4 5 6; do
+      for r in $(seq "$runs"); do run_app "$scene" "$t" "$out/s$scene-$t-$r.json"; done
+      m=$(for r in $(seq "$runs"); do field "$out/s$scene-$t-$r.json" "r['frameMs']['mean']"; done | median)
+      p50=$(for r in $(seq "$runs"); do field "$out/s$scene-$t-$r.json" "r['frameMs']['p50']"; done | median)
+      p99=$(for r in $(seq "$runs"); do field "$out/s$scene-$t-$r.json" "r['frameMs']['p99']"; done | median)
+      b=$(for r in $(seq "$runs"); do field "$out/s$scene-$t-$r.json" "r['allocatedBytesPerFrame']"; done | median)
+      gc=$(field "$out/s$scene-$t-1.json" "'%d/%d/%d' % (r['gc']['gen0'], r['gc']['gen1'], r['gc']['gen2'])")
+      printf "%-6s %-8s %8s %8s %8s %10s %8s\n" "$scene" "$t" "$m" "$p50" "$p99" "$b" "$gc"
+    done
+  done
+fi
+
+if [ "$what" = ratio ] || [ "$what" = all ]; then
+  echo "== battle against the bare loop, run in turn, $frames frames, median of $runs ratios"
+  for t in $threads; do
+    means=(); p99s=()
+    for r in $(seq "$runs"); do
+      run_app 4 "$t" "$out/g-$t-$r.json"
+      run_bare "$t" "$out/b-$t-$r.json"
+      means+=("$(field "$out/g-$t-$r.json" "r['frameMs']['mean']") $(field "$out/b-$t-$r.json" "r['frameMs']['mean']")")
+      p99s+=("$(field "$out/g-$t-$r.json" "r['frameMs']['p99']") $(field "$out/b-$t-$r.json" "r['frameMs']['p99']")")
+    done
+    rm=$(printf '%s\n' "${means[@]}" | awk '{ printf "%.3f\n", $1 / $2 }' | median)
+    rp=$(printf '%s\n' "${p99s[@]}" | awk '{ printf "%.3f\n", $1 / $2 }' | median)
+    echo "threads $t: game/bare mean ${rm}x, p99 ${rp}x   (pairs game bare, mean: ${means[*]}; p99: ${p99s[*]})"
+  done
+fi
+
+if [ "$what" = battle ] || [ "$what" = all ]; then
+  echo "== a 10-minute battle in the window (36,000 frames): gc after the first frame, bytes per frame, peak RSS"
+  retry /usr/bin/time -f "%M" -o "$out/rss.txt" dotnet "$app" --scene 4 --frames 36000 --autoplay "$script" \
+    --report "$out/battle.json" --data-dir "$out/data" >/dev/null 2>&1
+  field "$out/battle.json" "'frameMs %s  B/frame %s  gc %s  gcAtStart %s' % (r['frameMs'], r['allocatedBytesPerFrame'], r['gc'], r['gcAtStart'])"
+  echo "peak RSS $(( $(cat "$out/rss.txt") / 1024 )) MB"
+fi
+if [ "$what" = first ] || [ "$what" = all ]; then
+  echo "== launch to first frame in the window (main menu): wall time of a one-frame run, which also saves and quits; median of $runs"
+  for r in $(seq "$runs"); do
+    retry /usr/bin/time -f "%e" -o "$out/first-$r.txt" dotnet "$app" --frames 1 --data-dir "$out/data" >/dev/null 2>&1
+    cat "$out/first-$r.txt"
+  done | median | awk '{ print "first frame within " $1 " s" }'
+fi
+echo "reports in $out"
