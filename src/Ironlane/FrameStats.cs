@@ -48,6 +48,19 @@ public sealed class FrameStats
     /// <summary>Bytes allocated per frame after the warm-up frames; 0 when the run was too short to have a steady part.</summary>
     public double allocatedBytesPerFrame => allocStart < 0 || allocFrames == 0 ? 0 : (double)(allocEnd - allocStart) / allocFrames;
 
+    /// <summary>
+    /// Frames after the first skip frames that cost more than factor times the median frame: the stalls a player
+    /// feels (start-up and the first scene's first frames are left out). Counts the frames still held.
+    /// </summary>
+    public int Hitches(int skip = 60, double factor = 3)
+    {
+        double limit = factor * Percentile(50);
+        int n = 0;
+        for (int i = Math.Max(skip, count - ms.Length); i < count; i++)
+            if (ms[i % ms.Length] > limit) n++;
+        return n;
+    }
+
     /// <summary>Nearest-rank percentile (0..100) of the recorded frame times.</summary>
     public double Percentile(double p)
     {

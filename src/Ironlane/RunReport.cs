@@ -28,6 +28,7 @@ public static partial class RunReport
         w.WriteNumber("p50", Math.Round(stats.Percentile(50), 4));
         w.WriteNumber("p99", Math.Round(stats.Percentile(99), 4));
         w.WriteNumber("max", Math.Round(stats.maxMs, 4));
+        w.WriteNumber("hitches", stats.Hitches());
         w.WriteEndObject();
 
         w.WriteNumber("allocatedBytesPerFrame", Math.Round(stats.allocatedBytesPerFrame, 1));
