@@ -27,7 +27,8 @@ public class FlightRecorderBudgetTests
         using var sim = Simulation.Of(Build, new GameContextOptions { seed = 2 });
         long before = GC.GetTotalMemory(forceFullCollection: true);
         var recorder = new ReplayRecorder(header);
-        var flight = new FlightRecorder(header);
+        const long budget = FlightRecorder.DefaultBudgetBytes;
+        var flight = new FlightRecorder(header, budget);
         recorder.Add(flight);
         sim.Loop.recorder = recorder;
 
@@ -41,8 +42,8 @@ public class FlightRecorderBudgetTests
         }
         long held = GC.GetTotalMemory(forceFullCollection: true) - before;
 
-        Assert.InRange(flight.usedBytes, FlightRecorder.DefaultBudgetBytes * 9 / 10, FlightRecorder.DefaultBudgetBytes);
-        Assert.True(held <= FlightRecorder.DefaultBudgetBytes, $"the recorder holds {held} bytes");
+        Assert.InRange(flight.usedBytes, budget * 9 / 10, budget);
+        Assert.True(held <= budget, $"the recorder holds {held} bytes");
         Assert.Equal(fullAt, flight.frames); // nothing more once full
         Assert.True(flight.frames > 60 * 60 * 10, $"only {flight.frames} frames kept");
 
