@@ -1,4 +1,5 @@
 using System.Buffers.Binary;
+using System.IO.MemoryMappedFiles;
 using System.Numerics;
 using System.Text;
 
@@ -10,12 +11,13 @@ namespace Ironlane.Engine;
 /// start of the run. When the budget is spent it keeps what it has and records no more.
 /// </summary>
 /// <remarks>
-/// Frames are written as their changes from the frame before into one block reserved up front, so recording
-/// allocates nothing per frame and makes no large objects during play (the block's pages are only touched as it
-/// fills). An unchanged frame costs one byte, a window frame with its own frame time five. Checksum parts name their
-/// object by an index into a table of names, which is the only thing that grows on the heap (once per new name).
+/// Frames are written as their changes from the frame before into one block reserved up front, outside the
+/// collected heap: recording allocates nothing per frame, and the block's pages are only taken as it fills (as a
+/// 16 MB array it made the collector keep 24 MB more in the window). An unchanged frame costs one byte, a window
+/// frame with its own frame time five. Checksum parts name their object by an index into a table of names, the
+/// only thing that grows on the heap (once per new name).
 /// </remarks>
-public sealed class FlightRecorder : IReplaySink
+public sealed class FlightRecorder : IReplaySink, IDisposable
 {
     public const long DefaultBudgetBytes = 16L * 1024 * 1024;
 
@@ -27,12 +29,15 @@ public sealed class FlightRecorder : IReplaySink
     /// <summary>What the names table costs the budget per name, besides its characters.</summary>
     const int NameCost = 64;
 
-    readonly byte[] block;
-    readonly long budget, namesReserve;
+    readonly MemoryMappedFile map;
+    readonly MemoryMappedViewAccessor block;
+    readonly long capacity, budget, namesReserve;
+    /// <summary>One frame as it is encoded, then copied into the block.</summary>
+    byte[] scratch = new byte[256];
     readonly List<string> names = new();
     readonly Dictionary<string, int> nameIndex = new(StringComparer.Ordinal);
     long namesBytes;
-    int length;
+    long length;
     FrameInput last;
 
     public FlightRecorder(ReplayHeader header, long budgetBytes = DefaultBudgetBytes)
@@ -40,7 +45,15 @@ public sealed class FlightRecorder : IReplaySink
         this.header = header;
         budget = budgetBytes;
         namesReserve = budgetBytes / 16;
-        block = GC.AllocateUninitializedArray<byte>((int)Math.Clamp(budgetBytes - namesReserve, 64, Array.MaxLength));
+        capacity = Math.Clamp(budgetBytes - namesReserve, 64, int.MaxValue);
+        map = MemoryMappedFile.CreateNew(null, capacity);
+        block = map.CreateViewAccessor(0, capacity);
+    }
+
+    public void Dispose()
+    {
+        block.Dispose();
+        map.Dispose();
     }
 
     public ReplayHeader header { get; }
@@ -53,10 +66,12 @@ public sealed class FlightRecorder : IReplaySink
     public void Frame(int frame, in FrameInput input, ReplayChecksum? checksum)
     {
         if (full) return;
-        if (!Fits(input, checksum)) { full = true; return; }
-        var w = new Writer(block, length);
+        if (!Fits(input, checksum, out int need)) { full = true; return; }
+        if (scratch.Length < need) scratch = new byte[Math.Max(need, scratch.Length * 2)];
+        var w = new Writer(scratch, 0);
         Encode(ref w, input, checksum);
-        length = w.at;
+        block.WriteArray(length, scratch, 0, w.at);
+        length += w.at;
         last = input;
         frames++;
     }
@@ -64,9 +79,9 @@ public sealed class FlightRecorder : IReplaySink
     public void End(int frames, ReplayChecksum final) { }
 
     /// <summary>Whether the frame fits the block, the new names of its checksum the names' share of the budget.</summary>
-    bool Fits(in FrameInput input, ReplayChecksum? checksum)
+    bool Fits(in FrameInput input, ReplayChecksum? checksum, out int need)
     {
-        long need = MaxFixedBytes;
+        need = MaxFixedBytes;
         if (input.commands is { } commands)
         {
             need += 5;
@@ -74,13 +89,13 @@ public sealed class FlightRecorder : IReplaySink
         }
         if (checksum != null)
         {
-            need += 5 + 8 + 5 + checksum.parts.Count * 9L;
+            need += 5 + 8 + 5 + checksum.parts.Count * 9;
             long newNames = 0;
             foreach (var name in checksum.parts.Keys)
                 if (!nameIndex.ContainsKey(name)) newNames += NameCost + 2L * name.Length;
             if (namesBytes + newNames > namesReserve) return false;
         }
-        return length + need <= block.Length;
+        return length + need <= capacity;
     }
 
     void Encode(ref Writer w, in FrameInput f, ReplayChecksum? checksum)
@@ -168,7 +183,9 @@ public sealed class FlightRecorder : IReplaySink
 
     void Write(ReplayWriter output, ReplayChecksum? final)
     {
-        var r = new Reader(block);
+        var kept = new byte[length];
+        block.ReadArray(0, kept, 0, kept.Length);
+        var r = new Reader(kept);
         var f = new FrameInput();
         for (int i = 0; i < frames; i++)
         {

@@ -202,7 +202,7 @@ public class ReplayTests
     {
         using var sim = Simulation.Of(Build);
         var recorder = new ReplayRecorder(Header());
-        var flight = new FlightRecorder(Header(), budgetBytes: 16 * 1024);
+        using var flight = new FlightRecorder(Header(), budgetBytes: 16 * 1024);
         recorder.Add(flight);
         sim.Loop.recorder = recorder;
         for (int f = 0; !flight.full && f < 20_000; f++) sim.Step(f % 2 == 0 ? 0.0213f : 1f / 60f);
@@ -230,7 +230,7 @@ public class ReplayTests
     [Fact]
     public void The_flight_recorder_saves_the_frames_a_file_recording_holds_and_allocates_nothing_per_frame()
     {
-        var flight = new FlightRecorder(Header());
+        using var flight = new FlightRecorder(Header());
         var file = new MemoryStream();
         long perFrame = -1;
         using (var sim = Simulation.Of(Build, new GameContextOptions { seed = 3 }))

@@ -28,7 +28,7 @@ public class FlightRecorderBudgetTests
         long before = GC.GetTotalMemory(forceFullCollection: true);
         var recorder = new ReplayRecorder(header);
         const long budget = FlightRecorder.DefaultBudgetBytes;
-        var flight = new FlightRecorder(header, budget);
+        using var flight = new FlightRecorder(header, budget);
         recorder.Add(flight);
         sim.Loop.recorder = recorder;
 
@@ -43,7 +43,8 @@ public class FlightRecorderBudgetTests
         long held = GC.GetTotalMemory(forceFullCollection: true) - before;
 
         Assert.InRange(flight.usedBytes, budget * 9 / 10, budget);
-        Assert.True(held <= budget, $"the recorder holds {held} bytes");
+        // The frames live outside the collected heap; what the heap holds besides is the table of names.
+        Assert.True(held + flight.usedBytes <= budget, $"the recorder holds {held} bytes on the heap and {flight.usedBytes} in all");
         Assert.Equal(fullAt, flight.frames); // nothing more once full
         Assert.True(flight.frames > 60 * 60 * 10, $"only {flight.frames} frames kept");
 
@@ -56,6 +57,5 @@ public class FlightRecorderBudgetTests
         Assert.Null(mismatch);
         Assert.Equal(flight.frames, player.frames);
         Assert.True(player.checksumsMatched > 60 * 10, $"{player.checksumsMatched} checksums");
-        GC.KeepAlive(flight);
     }
 }
