@@ -31,7 +31,11 @@ public sealed class FrameStats
         if (frameMs > max) max = frameMs;
         count++;
         if (count == 1)
+        {
             for (int g = 0; g < gcAtFirstFrame.Length; g++) gcAtFirstFrame[g] = GC.CollectionCount(g);
+            using var self = System.Diagnostics.Process.GetCurrentProcess();
+            firstFrameSeconds = (DateTime.Now - self.StartTime).TotalSeconds;
+        }
         if (count == warmup) allocStart = allocatedBytes;
         else if (count > warmup) { allocEnd = allocatedBytes; allocFrames = count - warmup; }
     }
@@ -41,6 +45,9 @@ public sealed class FrameStats
 
     /// <summary>Collections of generation gen after the first frame: the ones play can feel.</summary>
     public int GcDuringRun(int gen) => GC.CollectionCount(gen) - GcAtStart(gen);
+
+    /// <summary>From the launch of the process to the end of the first frame (in the window, its draw and swap).</summary>
+    public double firstFrameSeconds { get; private set; }
 
     public double mean => count == 0 ? 0 : sum / count;
     public double maxMs => max;

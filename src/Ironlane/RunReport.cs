@@ -31,6 +31,7 @@ public static partial class RunReport
         w.WriteNumber("hitches", stats.Hitches());
         w.WriteEndObject();
 
+        w.WriteNumber("firstFrameSeconds", Math.Round(stats.firstFrameSeconds, 3));
         w.WriteNumber("allocatedBytesPerFrame", Math.Round(stats.allocatedBytesPerFrame, 1));
         // Collections after the first frame, then those of start-up, apart: only the first kind interrupts play.
         w.WriteStartObject("gc");
