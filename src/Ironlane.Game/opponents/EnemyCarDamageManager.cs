@@ -21,8 +21,14 @@ public sealed class EnemyCarDamageManager : Component
     public float timer;
     public bool isdead;
     wase? was;
+    /// <summary>Health at start: the hit marker's bar shows what is left of it.</summary>
+    internal float fullHealth;
 
-    protected override void Start() => was = GetComponent<wase>();
+    protected override void Start()
+    {
+        was = GetComponent<wase>();
+        fullHealth = health;
+    }
 
     public void hit(float damage)
     {

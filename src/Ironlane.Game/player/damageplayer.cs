@@ -1,6 +1,7 @@
 using System.Numerics;
 using Ironlane.Engine;
 using Ironlane.Game.Ads;
+using Ironlane.Game.Fx;
 using Ironlane.Game.Opponents;
 using Ironlane.Game.RaceControl;
 
@@ -88,6 +89,7 @@ public sealed class damageplayer : Component
     public void hiting(float damgrte)
     {
         context.Stats.Damage(damgrte); // for tools that measure a run; the game never reads it
+        FindFirst<HurtFeedback>()?.Hurt(damgrte, context.stepOwner);
         health -= damgrte;
         if (healthbar != null) healthbar.fillAmount -= damgrte / 100f;
         if (health <= 0f && !isOnce)

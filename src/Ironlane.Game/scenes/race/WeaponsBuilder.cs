@@ -131,6 +131,7 @@ public static class WeaponsBuilder
             p.startSize = 0.5f; p.endSize = 1.2f; p.startColor = new Color(1f, 0.7f, 0.25f);
             p.endColor = new Color(0.4f, 0.4f, 0.4f, 0f); p.additive = true;
         });
+        o.AddComponent<Fx.SmokeTrailSpawn>(t => { t.trail = Effects.RocketSmoke; t.tail = trail.transform; });
         o.AddComponent<AudioSource>(a => { a.clip = WeaponSounds.RocketLaunch; a.volume = 0.6f; a.playOnAwake = true; });
         o.AddComponent<Props.particledelete>(d => d.destroytime = 8f);
         return o;
