@@ -30,8 +30,8 @@ public static class Effects
             p.startSize = 0.35f; p.endSize = 0.1f; p.startColor = new Color(1f, 0.95f, 0.7f); p.endColor = new Color(1f, 0.55f, 0.1f, 0f);
             p.additive = true;
         });
-        Glow(scene, o, "flash glow", FxSprites.Glow, new Vector3(0f, 0f, 0.25f), 2.6f, new Color(1f, 0.62f, 0.2f, 0.9f), 0.08f, 1.5f);
-        var star = Glow(scene, o, "flash star", FxSprites.Star, new Vector3(0f, 0f, 0.35f), 1.9f, new Color(1f, 0.93f, 0.7f), 0.06f, 0.7f);
+        Glow(scene, o, "flash glow", FxSprites.Glow, new Vector3(0f, 0f, 0.25f), 3.2f, new Color(1f, 0.62f, 0.2f, 0.9f), 0.08f, 1.5f);
+        var star = Glow(scene, o, "flash star", FxSprites.Star, new Vector3(0f, 0f, 0.35f), 2.7f, new Color(1f, 0.93f, 0.7f), 0.06f, 0.7f);
         star.randomAngle = true;
         Glow(scene, o, "flash core", FxSprites.Glow, new Vector3(0f, 0f, 0.3f), 0.8f, Color.white, 0.05f, 1f);
         o.AddComponent<AudioSource>(a => { a.clip = WeaponSounds.Gunfire; a.volume = 0.35f; a.playOnAwake = true; });
@@ -215,11 +215,11 @@ public static class Effects
     static void AddBurst(Scene scene, SceneObject o)
     {
         AddFireball(o);
-        var ball = Glow(scene, o, "fireball", FxSprites.Fireball, new Vector3(0f, 0.8f, 0f), 3f, new Color(1f, 0.62f, 0.22f), 0.75f, 2.4f);
-        ball.fadePower = 1.8f; ball.randomAngle = true; ball.spin = 40f;
-        var core = Glow(scene, o, "fireball core", FxSprites.Fireball, new Vector3(0f, 0.8f, 0f), 2f, new Color(1f, 0.92f, 0.6f), 0.4f, 2.2f);
+        var ball = Glow(scene, o, "fireball", FxSprites.Fireball, new Vector3(0f, 1f, 0f), 4.4f, new Color(1f, 0.6f, 0.2f), 0.9f, 2.2f);
+        ball.fadePower = 1.6f; ball.randomAngle = true; ball.spin = 40f;
+        var core = Glow(scene, o, "fireball core", FxSprites.Fireball, new Vector3(0f, 1f, 0f), 2.8f, new Color(1f, 0.92f, 0.6f), 0.5f, 2f);
         core.fadePower = 1.5f; core.randomAngle = true; core.spin = -60f;
-        Glow(scene, o, "blast flash", FxSprites.Glow, new Vector3(0f, 1f, 0f), 9f, new Color(1f, 0.85f, 0.55f, 0.9f), 0.16f, 1.3f);
+        Glow(scene, o, "blast flash", FxSprites.Glow, new Vector3(0f, 1f, 0f), 11f, new Color(1f, 0.85f, 0.55f, 0.9f), 0.16f, 1.3f);
         var ring = Glow(scene, o, "shock ring", FxSprites.Ring, new Vector3(0f, 0.15f, 0f), 1.5f, new Color(1f, 0.85f, 0.6f, 0.9f), 0.5f, 9f,
             BillboardFacing.Ground);
         ring.stayPut = true;
@@ -254,10 +254,10 @@ public static class Effects
         flames.transform.localPosition = new Vector3(0f, 0.6f, 0f);
         flames.AddComponent<ParticleEffect>(p =>
         {
-            p.burst = 6; p.ratePerSecond = 28f; p.maxParticles = 30; p.lifetime = 0.7f; p.lifetimeJitter = 0.2f;
-            p.speed = 3.2f; p.spread = 0.4f; p.direction = Vector3.UnitY; p.gravity = 2.5f;
-            p.startSize = 1.6f; p.endSize = 0.4f; p.startColor = new Color(1f, 0.72f, 0.25f); p.endColor = new Color(0.9f, 0.2f, 0.04f, 0f);
-            p.sprite = FxSprites.Fireball; p.additive = true;
+            p.burst = 8; p.ratePerSecond = 36f; p.maxParticles = 36; p.lifetime = 0.7f; p.lifetimeJitter = 0.2f;
+            p.speed = 3.5f; p.spread = 0.45f; p.direction = Vector3.UnitY; p.gravity = 2.5f;
+            p.startSize = 2.4f; p.endSize = 0.6f; p.startColor = new Color(1f, 0.7f, 0.25f, 0.9f); p.endColor = new Color(0.9f, 0.2f, 0.04f, 0f);
+            p.sprite = FxSprites.Glow; p.additive = true;
         });
         var smoke = scene.Create("wreck smoke", o);
         smoke.transform.localPosition = new Vector3(0f, 1.6f, 0f);

@@ -82,8 +82,8 @@ public static class FxSprites
         // distance to the nearest edge, in shares of the shorter side, so the glow has one width all round
         float dx = MathF.Min(u, 1f - u) * 1.5f, dy = MathF.Min(v, 1f - v);
         float d = MathF.Min(dx, dy);
-        float a = Math.Clamp(1f - d / 0.22f, 0f, 1f);
-        return Color.white.WithAlpha(a * a);
+        float a = Math.Clamp(1f - d / 0.2f, 0f, 1f);
+        return Color.white.WithAlpha(MathF.Pow(a, 1.6f));
     });
 
     static Sprite BuildMarker() => Sprite.Paint("fx marker", 64, 64, (u, v) =>
