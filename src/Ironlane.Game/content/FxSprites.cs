@@ -22,6 +22,17 @@ public static class FxSprites
     static readonly Lazy<Sprite> puff = new(BuildPuff);
     static readonly Lazy<Sprite> edge = new(BuildEdge);
     static readonly Lazy<Sprite> marker = new(BuildMarker);
+    static readonly Lazy<Sprite> shakeIcon = new(() => UiSprites.Icon("camera shake", p =>
+    {
+        // a camera body with its lens cut out, and two wobble marks beside it
+        float body = UiSprites.RoundedBox(p - new Vector2(0f, -0.05f), new Vector2(0.52f, 0.36f), 0.1f);
+        float top = UiSprites.RoundedBox(p - new Vector2(-0.15f, 0.36f), new Vector2(0.18f, 0.1f), 0.04f);
+        float lens = (p - new Vector2(0f, -0.05f)).Length() - 0.2f;
+        float cam = MathF.Max(MathF.Min(body, top), -lens);
+        float left = UiSprites.Segment(p, new Vector2(-0.85f, -0.3f), new Vector2(-0.72f, 0.25f)) - 0.06f;
+        float right = UiSprites.Segment(p, new Vector2(0.72f, -0.25f), new Vector2(0.85f, 0.3f)) - 0.06f;
+        return MathF.Min(cam, MathF.Min(left, right));
+    }));
 
     /// <summary>A soft round glow, brightest in the middle.</summary>
     public static Sprite Glow => glow.Value;
@@ -37,6 +48,8 @@ public static class FxSprites
     public static Sprite Edge => edge.Value;
     /// <summary>Four corner brackets around a small gap: the hit marker.</summary>
     public static Sprite Marker => marker.Value;
+    /// <summary>The settings' camera shake icon.</summary>
+    public static Sprite ShakeIcon => shakeIcon.Value;
 
     static Sprite Radial(string name, int size, Func<float, float> alphaAt) => Sprite.Paint(name, size, size, (u, v) =>
     {
