@@ -117,6 +117,29 @@ public class HitFeedbackTests
     }
 
     [Fact]
+    public void A_car_wrecked_by_a_rocket_shows_its_bar_empty_whatever_health_it_had_left()
+    {
+        using var sim = GameSim.Start(Battle);
+        sim.Run(0.5f);
+        var enemy = sim.Scene.Instantiate(BattleForces.EnemyCars[0], new Vector3(232f, 0f, 40f), Quaternion.Identity);
+        enemy.GetComponent<wase>()!.enabled = false;
+        var damage = enemy.GetComponent<EnemyCarDamageManager>()!;
+        sim.Step();
+        var rocket = sim.Scene.Instantiate(WeaponsBuilder.Rocket, new Vector3(232f, 1f, 30f), Quaternion.Identity);
+        rocket.GetComponent<RigidBody>()!.velocity = new Vector3(0f, 0f, 30f);
+        for (int i = 0; i < 60 && !damage.isdead; i++) sim.Step();
+        sim.Step();
+
+        Assert.True(damage.isdead);
+        Assert.True(damage.health > 0f);
+        var markers = sim.Find<HitMarkers>()!;
+        int slot = Enumerable.Range(0, markers.slotCount).Single(i => markers.TargetOf(i) == enemy);
+        Assert.Equal(0f, sim.Object("hit bar " + slot)!.GetComponent<Image>()!.fillAmount);
+        var marker = sim.Object("hit marker " + slot)!.GetComponent<Image>()!;
+        Assert.Equal((UiKit.Danger.r, UiKit.Danger.g), (marker.color.r, marker.color.g));
+    }
+
+    [Fact]
     public void A_reused_blast_starts_over_where_it_is_spawned_and_fades_to_nothing_by_itself()
     {
         using var sim = GameSim.Start(Battle);

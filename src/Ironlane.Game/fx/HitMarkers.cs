@@ -7,8 +7,8 @@ namespace Ironlane.Game.Fx;
 /// <summary>
 /// What the player's hits show on the foe they strike: brackets at the struck point for a moment and a small
 /// health bar above the foe for a second after its last hit. A few foes can show at once; a new one takes the
-/// slot shown longest. The bar reads the foe's health as a share of what it started with, so a wreck shows it
-/// empty. Drawn over the race view at the foe's screen position, it follows the foe while it shows.
+/// slot shown longest. The bar reads the foe's health as a share of what it started with; a wreck shows it
+/// empty, however it was wrecked. Drawn over the race view at the foe's screen position, it follows the foe while it shows.
 /// </summary>
 public sealed class HitMarkers : Component
 {
@@ -131,8 +131,9 @@ public sealed class HitMarkers : Component
         wrecked = false;
         if (cars[i] is { } car)
         {
+            // a rocket or a ram wrecks a car whatever health it had left
             wrecked = car.isdead;
-            return car.fullHealth > 0f ? car.health / car.fullHealth : 0f;
+            return wrecked || car.fullHealth <= 0f ? 0f : car.health / car.fullHealth;
         }
         if (gunships[i] is { } g)
         {
