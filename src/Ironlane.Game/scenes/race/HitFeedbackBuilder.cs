@@ -6,13 +6,14 @@ using Ironlane.Game.Fx;
 namespace Ironlane.Game.Scenes.Race;
 
 /// <summary>
-/// Hit feedback over the race view, on a canvas of its own above the HUD and below the panels: the edge glow
+/// Hit feedback over the race view, on a canvas of its own under the race screen's HUD and every panel (a duel's
+/// panels share the race screen's canvas, so a pause or result panel always covers it): the edge glow
 /// when the player is hit ("edgeflash"), the markers and bars on the foes the player hits ("hitmarkers"), and
 /// the race camera's shake.
 /// </summary>
 public static class HitFeedbackBuilder
 {
-    public const int SortingOrder = 5;
+    public const int SortingOrder = -1;
     public const int Slots = 4;
     public static readonly Vector2 BarSize = new(130, 16);
     /// <summary>Bar height above a car's and the gunship's origin, in world units.</summary>
