@@ -5,6 +5,7 @@ using Ironlane.Game.Fx;
 using Ironlane.Game.Opponents;
 using Ironlane.Game.Player;
 using Ironlane.Game.Scenes.Race;
+using Ironlane.Game.State;
 
 namespace Ironlane.Game.Tests;
 
@@ -80,6 +81,35 @@ public class HitFeedbackTests
         Assert.Equal(Vector3.Zero, camOn.shakeOffset);
     }
 
+    [Theory]
+    [InlineData("rocket", true)]
+    [InlineData("ram", true)]
+    [InlineData("enemy gun", false)]
+    public void Rams_and_rockets_shake_the_camera_and_gunfire_only_flashes_the_edge(string cause, bool shakes)
+    {
+        using var sim = GameSim.Start(Battle, seedStore: p => p.SetInt(StoredKeys.car, 110));
+        sim.Run(0.5f);
+        var health = sim.Find<damageplayer>()!;
+        var cam = sim.Scene.FindWithTag("MainCamera")!.GetComponent<Camera>()!;
+        var car = Player(sim).transform.position;
+        if (cause == "rocket") RocketAtPlayer(sim);
+        else
+        {
+            var enemy = sim.Scene.Instantiate(BattleForces.EnemyCars[0], new Vector3(car.X, 0f, car.Z + (cause == "ram" ? 14f : 25f)), Euler.FromEuler(0f, 180f, 0f));
+            // one way to hurt at a time: a ramming car holds its fire, a firing one holds its place
+            if (cause == "ram") enemy.GetComponentInChildren<EGun>()!.isfire = true;
+            else enemy.GetComponent<wase>()!.enabled = false;
+        }
+        for (int i = 0; i < 150 && health.health >= 100f; i++) sim.Step();
+        Assert.True(health.health < 100f);
+        Assert.True(EdgeGlow(sim).sceneObject.activeInHierarchy);
+
+        bool shook = cam.shakeOffset != Vector3.Zero;
+        for (int i = 0; i < 30; i++) { sim.Step(); shook |= cam.shakeOffset != Vector3.Zero; }
+        Assert.Equal(shakes, shook);
+        Assert.Equal(0, sim.Context.errors);
+    }
+
     [Fact]
     public void A_gun_hit_marks_the_car_and_shows_its_health_for_a_second_after_the_last_hit()
     {
@@ -137,6 +167,28 @@ public class HitFeedbackTests
         Assert.Equal(0f, sim.Object("hit bar " + slot)!.GetComponent<Image>()!.fillAmount);
         var marker = sim.Object("hit marker " + slot)!.GetComponent<Image>()!;
         Assert.Equal((UiKit.Danger.r, UiKit.Danger.g), (marker.color.r, marker.color.g));
+    }
+
+    [Fact]
+    public void A_rocket_on_the_gunship_marks_it_and_its_bar_shows_what_is_left()
+    {
+        using var sim = GameSim.Start(Battle);
+        sim.Run(0.5f);
+        var gunship = sim.Scene.Instantiate(BattleHeli.Gunship, new Vector3(244f, 11f, 45f), Quaternion.Identity);
+        var h = gunship.GetComponent<heli>()!;
+        sim.Step();
+        var aim = gunship.transform.position + HelicopterModels.HullCentre;
+        var rocket = sim.Scene.Instantiate(WeaponsBuilder.Rocket, aim - new Vector3(0f, 0f, 12f), Quaternion.Identity);
+        rocket.GetComponent<RigidBody>()!.velocity = new Vector3(0f, 0f, 30f);
+        for (int i = 0; i < 60 && h.health >= BattleHeli.Health; i++) sim.Step();
+        sim.Step();
+
+        Assert.Equal(BattleHeli.Health - WeaponsBuilder.RocketDamage, h.health);
+        var markers = sim.Find<HitMarkers>()!;
+        int slot = Enumerable.Range(0, markers.slotCount).Single(i => markers.TargetOf(i) == gunship);
+        Assert.True(sim.Object("hit marker " + slot)!.activeInHierarchy);
+        Assert.Equal(h.health / BattleHeli.Health, sim.Object("hit bar " + slot)!.GetComponent<Image>()!.fillAmount, 3);
+        Assert.Equal(0, sim.Context.errors);
     }
 
     [Fact]
