@@ -170,9 +170,9 @@ public class HitFeedbackTests
     }
 
     [Fact]
-    public void A_rocket_on_the_gunship_marks_it_and_its_bar_shows_what_is_left()
+    public void A_rocket_on_the_gunship_marks_it_and_its_bar_shows_what_is_left_and_a_downed_one_burns()
     {
-        using var sim = GameSim.Start(Battle);
+        using var sim = GameSim.Start(Battle, seedStore: p => p.SetInt(StoredKeys.car, 110));
         sim.Run(0.5f);
         var gunship = sim.Scene.Instantiate(BattleHeli.Gunship, new Vector3(244f, 11f, 45f), Quaternion.Identity);
         var h = gunship.GetComponent<heli>()!;
@@ -188,6 +188,12 @@ public class HitFeedbackTests
         int slot = Enumerable.Range(0, markers.slotCount).Single(i => markers.TargetOf(i) == gunship);
         Assert.True(sim.Object("hit marker " + slot)!.activeInHierarchy);
         Assert.Equal(h.health / BattleHeli.Health, sim.Object("hit bar " + slot)!.GetComponent<Image>()!.fillAmount, 3);
+
+        var flames = gunship.GetComponent<GunshipBurn>()!.flames!;
+        Assert.False(flames.activeInHierarchy);
+        h.hitrocket(1000);
+        sim.Step();
+        Assert.True(flames.activeInHierarchy);
         Assert.Equal(0, sim.Context.errors);
     }
 

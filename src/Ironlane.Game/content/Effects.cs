@@ -183,6 +183,15 @@ public static class Effects
         return o;
     });
 
+    /// <summary>Flames and smoke on a child of a vehicle, hidden until the vehicle is wrecked (the gunship's fall).</summary>
+    public static SceneObject HiddenFlames(Scene scene, SceneObject vehicle)
+    {
+        var o = scene.Create("wreck flames", vehicle);
+        AddFlames(scene, o);
+        o.SetActive(false);
+        return o;
+    }
+
     /// <summary>Smoke left behind a rocket: puffs that grow and fade where they were let go.</summary>
     public static readonly ObjectTemplate RocketSmoke = new("rocketsmoke", (scene, parent) =>
     {

@@ -106,6 +106,8 @@ public static class BattleHeli
             h.speed = Speed;
         });
         o.AddComponent<helimovement>(m => m.enabled = false);
+        var flames = Effects.HiddenFlames(scene, o);
+        o.AddComponent<Fx.GunshipBurn>(b => b.flames = flames);
         return o;
     });
 }
