@@ -198,7 +198,7 @@ public static class Effects
         var o = scene.Create("rocketsmoke", parent);
         o.AddComponent<ParticleEffect>(p =>
         {
-            p.burst = 0; p.ratePerSecond = 26f; p.maxParticles = 40; p.lifetime = 1.2f; p.lifetimeJitter = 0.25f;
+            p.burst = 0; p.ratePerSecond = 20f; p.maxParticles = 30; p.lifetime = 1.1f; p.lifetimeJitter = 0.2f;
             p.speed = 0.5f; p.spread = 0.6f; p.direction = Vector3.UnitY; p.gravity = 0.4f;
             p.startSize = 0.45f; p.endSize = 2.1f; p.sprite = FxSprites.Puff;
             p.startColor = new Color(0.82f, 0.8f, 0.77f, 0.55f); p.endColor = new Color(0.55f, 0.55f, 0.55f, 0f);

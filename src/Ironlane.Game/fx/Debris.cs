@@ -48,5 +48,6 @@ public sealed class Debris : Component
         transform.Rotate(axis, turn * dt, Space.World);
         float k = Math.Clamp((age - life * 0.7f) / (life * 0.3f), 0f, 1f);
         transform.localScale = scale * (1f - k);
+        if (age >= life) enabled = false;
     }
 }

@@ -6,8 +6,8 @@ namespace Ironlane.Game.Fx;
 /// <summary>
 /// Grows and fades the billboard and the point light on its object over a short life of game time, after an
 /// optional delay; a flash may start at a random turn. With stayPut it holds the world point it started at
-/// (a shock ring stays on the ground while the wreck it came from is thrown away). It ends at nothing drawn;
-/// removing the object is its template's timer's job.
+/// (a shock ring stays on the ground while the wreck it came from is thrown away). It ends at nothing drawn and
+/// switches itself off; removing the object is its template's timer's job.
 /// </summary>
 public sealed class FxFade : Component
 {
@@ -54,6 +54,8 @@ public sealed class FxFade : Component
         age += dt;
         if (board != null) board.angle += spin * dt;
         Apply();
+        // nothing left to draw: a blast's many pieces stop costing a step each
+        if (age >= delay + life) enabled = false;
     }
 
     protected override void LateUpdate()

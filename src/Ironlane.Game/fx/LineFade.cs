@@ -27,5 +27,6 @@ public sealed class LineFade : Component
         float left = 1f - Math.Clamp(age / life, 0f, 1f);
         line.startColor = head with { a = head.a * left };
         line.endColor = tail with { a = tail.a * left * left };
+        if (left <= 0f) enabled = false;
     }
 }
