@@ -84,6 +84,11 @@ public static class BattleHeli
         o.AddComponent<MeshRenderer>(r => { r.mesh = ProjectileModels.Bullet; r.material.unlit = true; r.castShadows = false; });
         o.AddComponent<RigidBody>(b => { b.useGravity = false; b.mass = BulletMass; });
         o.AddComponent<SphereCollider>(c => c.radius = 0.12f);
+        // a glow around the slug, so the stream reads against the sky
+        scene.Create("bullet glow", o).AddComponent<Billboard>(b =>
+        {
+            b.sprite = FxSprites.Glow; b.size = new Vector2(1.1f); b.color = new Color(1f, 0.75f, 0.3f, 0.8f);
+        });
         o.AddComponent<bulletdestroy>(d => d.damgerate = BulletDamage);
         o.AddComponent<particledelete>(d => d.destroytime = BulletLife);
         return o;
