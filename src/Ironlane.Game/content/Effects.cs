@@ -11,7 +11,6 @@ namespace Ironlane.Game.Content;
 /// </summary>
 public static class Effects
 {
-    static readonly Color Flash = new(1f, 0.85f, 0.35f);
     static readonly Color Ember = new(1f, 0.55f, 0.12f);
     static readonly Color Spark = new(1f, 0.9f, 0.5f);
     static readonly Color Soot = new(0.18f, 0.17f, 0.16f, 0f);
