@@ -60,6 +60,8 @@ public static class HudBuilder
         palette.FriendMark(scene, screen.healthbar, UiKit.TopLeft, new Vector2(160, -22));
         parts.healthbar = UiKit.Bar(scene, screen.healthbar, "healthbar", UiKit.TopLeft, new Vector2(36, -68), new Vector2(440, 34), palette.friend);
 
+        Countdown(scene, screen.canvas);
+
         // The offer has a canvas of its own above the race screen and the controllers' HUDs, so nothing
         // else can be pressed while it is up.
         BuildOffer(scene, UiKit.Canvas(scene, "reviveoffer", OfferSortingOrder), parts);
@@ -68,6 +70,21 @@ public static class HudBuilder
         // The video button asks the scene's ad service; the menu's service went with the menu scene.
         scene.Create("AdsManager").AddComponent<AdsManager>();
         return parts;
+    }
+
+    /// <summary>The 3, 2, 1, GO over the middle of the road, above where the car sits.</summary>
+    static void Countdown(Scene scene, SceneObject canvas)
+    {
+        var numeral = UiKit.Text(scene, canvas, "countdown", "", UiKit.Centre, new Vector2(0, 140), new Vector2(900, 360), 280, UiKit.TextColor, outline: true);
+        numeral.sceneObject.SetActive(false);
+        canvas.AddComponent<RaceControl.racecountdown>(c =>
+        {
+            c.car = scene.FindFirst<CARCONTROLL>();
+            c.numeral = numeral;
+            c.from = PlayerCarBuilder.MountStartX;
+            c.countColor = UiKit.TextColor;
+            c.goColor = UiKit.Accent;
+        });
     }
 
     static void BuildOffer(Scene scene, SceneObject canvas, Parts parts)
