@@ -27,6 +27,7 @@ public static class HudBuilder
         public Image healthbar = null!;
         public SceneObject videoPanel = null!, videofound = null!;
         public Button watch = null!, decline = null!;
+        public deathrecap recap = null!;
     }
 
     public static Parts Build(Scene scene, RaceScreen.Parts screen, bool rockets)
@@ -91,10 +92,11 @@ public static class HudBuilder
     {
         var dim = UiKit.Backdrop(scene, canvas, "videoPanel", new Color(0f, 0f, 0f, 0.6f));
         var offer = dim.sceneObject;
-        var box = UiKit.Panel(scene, offer, "offer box", UiKit.Centre, Vector2.Zero, new Vector2(900, 520), UiKit.PanelDark);
+        var box = UiKit.Panel(scene, offer, "offer box", UiKit.Centre, Vector2.Zero, new Vector2(900, 760), UiKit.PanelDark);
         UiKit.Text(scene, box.sceneObject, "offer title", "WRECKED!", UiKit.Top, new Vector2(0, -70), new Vector2(800, 90), 72, UiKit.Danger, outline: true);
         UiKit.Text(scene, box.sceneObject, "offer text", "Watch a video to get back on the road with full health?", UiKit.Top,
             new Vector2(0, -170), new Vector2(820, 80), 34, UiKit.TextColor);
+        parts.recap = RecapBuilder.Build(scene, box.sceneObject, "offer recap", new Vector2(0, -262), 720, 44, null);
         parts.watch = UiKit.Button(scene, box.sceneObject, "ShowRewardedVideoADS", "WATCH VIDEO", UiKit.Bottom,
             new Vector2(-200, 60), new Vector2(360, 120), null, UiKit.Good, fontSize: 40);
         parts.decline = UiKit.Button(scene, box.sceneObject, "failedLevelNow", "NO THANKS", UiKit.Bottom,
@@ -115,6 +117,7 @@ public static class HudBuilder
     {
         parts.watch.onClick.AddListener(health.ShowRewardedVideoADS);
         parts.decline.onClick.AddListener(health.failedLevelNow);
+        parts.recap.player = health;
     }
 
     static void SetHelp(SceneObject canvas, string format, string padFormat)
