@@ -63,6 +63,22 @@ public class BattleResultsTests
     }
 
     [Fact]
+    public void A_nearly_full_balance_shows_only_what_it_can_still_take()
+    {
+        using var sim = GameSim.Start(4, seedStore: p => p.SetInt(StoredKeys.coinscore, int.MaxValue - 50));
+        var gm = sim.Find<Gamemanager>()!;
+        sim.Run(1f);
+        gm.coin = 200;
+        gm.diamond = 4;
+        gm.levelfailed();
+        sim.Run(2.1f);
+        Assert.Equal("+50", Text(sim, "failedpanel coins"));
+        Assert.Equal("+4", Text(sim, "failedpanel diamonds"));
+        Assert.True(sim.Tap("homebtnclick"));
+        Assert.Equal(int.MaxValue, sim.Prefs.GetInt(StoredKeys.coinscore));
+    }
+
+    [Fact]
     public void Gunships_downed_are_counted_once_each()
     {
         using var sim = GameSim.Start(4);

@@ -1,6 +1,7 @@
 using Ironlane.Engine;
 using Ironlane.Game.Opponents;
 using Ironlane.Game.Player;
+using Ironlane.Game.State;
 
 namespace Ironlane.Game.RaceControl;
 
@@ -22,9 +23,18 @@ public sealed class battleresults : Component
     public float survived { get; private set; }
     public int wrecks => EnemyCarDamageManager.count - wrecksAtStart;
     public int gunships { get; private set; }
-    /// <summary>What retry or home adds to the stored balances: the battle's own coins and diamonds.</summary>
-    public int coins => manager?.coin ?? 0;
-    public int diamonds => manager?.diamond ?? 0;
+    /// <summary>
+    /// What retry or home adds to the stored balances: the battle's own coins and diamonds, less what a balance
+    /// that is nearly full cannot take (balances stop at their largest number).
+    /// </summary>
+    public int coins => Banked(StoredKeys.coinscore, manager?.coin ?? 0);
+    public int diamonds => Banked(StoredKeys.diamondscore, manager?.diamond ?? 0);
+
+    int Banked(string key, int amount)
+    {
+        int balance = Prefs.GetInt(key, 0);
+        return Balances.Add(balance, amount) - balance;
+    }
 
     int shownSeconds = -1, shownWrecks = -1, shownGunships = -1, shownCoins = -1, shownDiamonds = -1;
 
