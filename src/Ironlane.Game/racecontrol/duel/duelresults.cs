@@ -29,13 +29,16 @@ public sealed class duelresults : Component
     public int stages = 4;
     public Sprite? played, current, ahead;
 
+    /// <summary>Game seconds from the frame the road started to the decision (or to now, while undecided).</summary>
     public float raceTime { get; private set; }
+    double started = -1;
     bool decided;
 
     protected override void Update()
     {
         if (manager == null) return;
-        if (!decided && car != null && car.stop) raceTime += Time.deltaTime;
+        if (started < 0 && car != null && car.stop) started = Time.timeAsDouble;
+        if (!decided && started >= 0) raceTime = (float)(Time.timeAsDouble - started);
         Fill(won, true);
         Fill(lost, false);
     }
