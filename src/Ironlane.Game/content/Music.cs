@@ -96,6 +96,24 @@ public static class Music
     public static AudioClip Battle => battle.Value;
     public static AudioClip Desert => desert.Value;
 
+    static int preparing;
+
+    /// <summary>
+    /// Builds every race's loop and sounds on a worker thread, once; the menu asks for it, so the race the player
+    /// picks finds them made instead of making them behind its loading screen. A race that asks first waits for
+    /// the one being made, or makes its own.
+    /// </summary>
+    public static void PrepareRaces()
+    {
+        if (Interlocked.Exchange(ref preparing, 1) != 0) return;
+        ThreadPool.QueueUserWorkItem(_ =>
+        {
+            _ = Street; _ = Tournament; _ = Boss; _ = Battle; _ = Desert;
+            _ = RaceSounds.EngineNote; _ = CueSounds.HitTaken; _ = CueSounds.HitLanded; _ = CueSounds.Pickup;
+            _ = CueSounds.Wreck; _ = CueSounds.GunshipArrival;
+        });
+    }
+
     /// <summary>Writes the whole loop.</summary>
     public static AudioClip Build(Style s)
     {
