@@ -100,6 +100,13 @@ public class SoundTests
         road.setRace(0.1f);                            // the brake stops the road
         sim.Run(3f);
         Assert.InRange(engine.pitch, note.idlePitch, note.idlePitch + 0.05f);
+        Assert.Equal(note.idleVolume, engine.volume, 2);
+
+        sim.Input.Press(Key.P);                        // a paused race is quiet
+        sim.Steps(2);
+        sim.Input.Release(Key.P);
+        Assert.Equal(0f, sim.Time.timeScale);
+        Assert.Equal(0f, engine.volume);
         Assert.Equal(0, sim.Context.errors);
     }
 

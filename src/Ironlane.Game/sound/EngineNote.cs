@@ -6,7 +6,7 @@ namespace Ironlane.Game.Sound;
 /// <summary>
 /// The player's engine follows the road: its loop's pitch and loudness rise with the road's speed, easing
 /// towards it so a change of speed is heard as the engine revving up or down. A stopped road (braking, the
-/// wreck) lets it fall to idle.
+/// wreck) lets it fall to idle. While the game stands still (paused, the revive offer) the engine is quiet.
 /// </summary>
 public sealed class EngineNote : Component
 {
@@ -28,7 +28,7 @@ public sealed class EngineNote : Component
         heard += (target - heard) * MathF.Min(1f, Time.deltaTime * response);
         float k = Math.Clamp(heard / topSpeed, 0f, 1.25f);
         source.pitch = idlePitch + (topPitch - idlePitch) * k;
-        float v = idleVolume + (topVolume - idleVolume) * MathF.Min(k, 1f);
+        float v = Time.timeScale == 0f ? 0f : idleVolume + (topVolume - idleVolume) * MathF.Min(k, 1f);
         if (MathF.Abs(v - source.volume) < 0.002f) return;
         source.volume = v;
         source.RefreshVolume();
