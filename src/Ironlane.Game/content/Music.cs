@@ -225,13 +225,24 @@ public static class Music
             starts.Add(k);
             lengths.Add(len);
         }
-        // Strong sixteenths land on a chord tone (0, 2, 4); the others walk a step or two from the last note.
+        // Strong sixteenths land on a chord tone near the last note, so the line moves by small leaps; the others
+        // walk a step or two from it.
+        int[] chordTones = { 0, 2, 4, 7, 9 };
         var steps = new int[starts.Count];
-        int last = 4;
+        int last = chordTones[r.Next(4)];
         for (int i = 0; i < steps.Length; i++)
         {
-            if (starts[i] % 4 == 0) last = new[] { 0, 2, 4, 7 }[r.Next(4)];
-            else last = Math.Clamp(last + new[] { -2, -1, 1, 2 }[r.Next(4)], -2, 9);
+            if (i > 0 && starts[i] % 4 == 0)
+            {
+                int from = last;
+                var near = chordTones.Where(c => Math.Abs(c - from) <= 3).ToArray();
+                last = near[r.Next(near.Length)];
+            }
+            else if (i > 0)
+            {
+                int step = new[] { -2, -1, 1, 2 }[r.Next(4)];
+                last += last + step is < -2 or > 9 ? -step : step;
+            }
             steps[i] = last;
         }
         return new Tune(starts.ToArray(), lengths.ToArray(), steps);
