@@ -85,13 +85,23 @@ public class AudioMixerTests
     }
 
     [Fact]
-    public void Loud_voices_together_are_clamped_and_an_unknown_voice_is_ignored()
+    public void Loud_voices_together_bend_into_full_scale_and_an_unknown_voice_is_ignored()
     {
         var m = new AudioMixer(Rate);
         for (int i = 0; i < 5; i++) m.Play(Constant(100, 1f, Rate), 1f, loop: false);
         m.SetVolume(12345, 0.5f);
         m.SetPitch(12345, 2f);
         m.Stop(-1);
-        Assert.All(Render(m, 50), s => Assert.Equal(1f, s));
+        Assert.All(Render(m, 50), s => Assert.Equal(1f, s, 4));
+
+        // Just over the knee is bent a little, not cut: louder stays louder.
+        var levels = new[] { 1.1f, 1.3f, 2f }.Select(v =>
+        {
+            var one = new AudioMixer(Rate);
+            one.Play(Constant(10, v / 2, Rate), 1f, loop: true);
+            one.Play(Constant(10, v / 2, Rate), 1f, loop: true);
+            return Render(one, 5)[^1];
+        }).ToArray();
+        Assert.True(levels[0] > 0.8f && levels[0] < levels[1] && levels[1] < levels[2] && levels[2] < 1f, string.Join(", ", levels));
     }
 }

@@ -5,7 +5,7 @@ namespace Ironlane.Engine;
 /// here on its own thread, and tests render the same mix headless. Voices are numbered from 1. Each voice
 /// reads its clip at the clip's own rate times its pitch, with linear interpolation, and a loop reads on
 /// across its end without a gap. Volume changes and stops glide over a few milliseconds, so they never
-/// click. All calls take one lock; rendering allocates nothing.
+/// click, and the sum bends softly into -1..1. All calls take one lock; rendering allocates nothing.
 /// </summary>
 public sealed class AudioMixer : IAudioOutput
 {
@@ -143,7 +143,18 @@ public sealed class AudioMixer : IAudioOutput
             for (int i = 0; i < voices.Length; i++)
                 if (voices[i].clip != null) Mix(ref voices[i], output);
         }
-        for (int k = 0; k < output.Length; k++) output[k] = Math.Clamp(output[k] * MasterGain, -1f, 1f);
+        for (int k = 0; k < output.Length; k++) output[k] = Limit(output[k] * MasterGain);
+    }
+
+    const float Knee = 0.8f;
+
+    /// <summary>Straight up to the knee, then bending smoothly towards 1, so a pile of loud voices is squeezed, not cut.</summary>
+    static float Limit(float x)
+    {
+        float a = MathF.Abs(x);
+        if (a <= Knee) return x;
+        float y = Knee + (1f - Knee) * MathF.Tanh((a - Knee) / (1f - Knee));
+        return x < 0 ? -y : y;
     }
 
     void Mix(ref Voice v, Span<float> output)
