@@ -5,6 +5,7 @@ using Ironlane.Game.Player;
 using Ironlane.Game.Scenes;
 using Ironlane.Game.Scenes.Race;
 using Ironlane.Game.Sound;
+using Ironlane.Game.State;
 
 namespace Ironlane.Game.Tests;
 
@@ -17,7 +18,16 @@ public class SoundTests
     {
         public readonly AudioMixer mixer = new();
         public readonly List<string> clips = new();
-        public int Play(AudioClip clip, float volume, bool loop) { clips.Add(clip.name); return mixer.Play(clip, volume, loop); }
+        public readonly Dictionary<int, string> loops = new();
+        public int Play(AudioClip clip, float volume, bool loop)
+        {
+            clips.Add(clip.name);
+            int voice = mixer.Play(clip, volume, loop);
+            if (loop) loops[voice] = clip.name;
+            return voice;
+        }
+        /// <summary>The loops still sounding, by clip name, sorted.</summary>
+        public List<string> Looping() => loops.Where(kv => mixer.IsPlaying(kv.Key)).Select(kv => kv.Value).Order().ToList();
         public void Stop(int voice) => mixer.Stop(voice);
         public void SetVolume(int voice, float volume) => mixer.SetVolume(voice, volume);
         public void SetPitch(int voice, float pitch) => mixer.SetPitch(voice, pitch);
@@ -25,11 +35,12 @@ public class SoundTests
         public void SetPaused(bool paused) => mixer.SetPaused(paused);
     }
 
-    static (Simulation sim, Heard heard) Start(int scene, float music = 0.7f, float effects = 1f)
+    static (Simulation sim, Heard heard) Start(int scene, float music = 0.7f, float effects = 1f, Action<Prefs>? seedStore = null)
     {
         GameStatics.Reset();
         var heard = new Heard();
         var sim = new Simulation(GameScenes.Create(), 0, new GameContextOptions { audio = heard });
+        seedStore?.Invoke(sim.Prefs);
         sim.Context.Audio.musicVolume = music;
         sim.Context.Audio.effectsVolume = effects;
         sim.Context.Scenes.LoadScene(scene);
@@ -161,18 +172,25 @@ public class SoundTests
     }
 
     [Fact]
-    public void The_race_music_stops_at_the_wreck()
+    public void A_loop_ends_with_what_plays_it_the_gunship_s_rotor_and_at_the_wreck_the_engine_and_the_music()
     {
-        var (sim, heard) = Start(4, effects: 0f);
+        var (sim, heard) = Start(4, seedStore: p => p.SetInt(StoredKeys.car, 110));
         using var _ = sim;
-        sim.Run(1f);
-        var health = sim.Find<damageplayer>()!;
-        Assert.True(health.bgmusic!.isPlaying);
-        health.hiting(100f);
+        sim.Find<genratehelicaptor>()!.timer = 59.9f;
+        Listen(sim, heard, 1f);
+        Assert.Equal(["battle music", "engine note", "rotor"], heard.Looping());
+
+        sim.Find<heli>()!.hitrocket(1000);                     // downed: it falls and is gone 2 seconds later
+        Listen(sim, heard, 2.5f);
+        Assert.Null(sim.Find<heli>());
+        Assert.Equal(["battle music", "engine note"], heard.Looping());
+
+        sim.Find<damageplayer>()!.hiting(200f);
         sim.Step();
         Assert.True(sim.Tap("failedLevelNow"));
-        Assert.False(health.bgmusic.isPlaying);
-        Listen(sim, heard, 0.1f);   // it fades out
-        Assert.Equal(0.0, Listen(sim, heard, 0.5f));
+        sim.RunGame(3.2f);                                     // an interstitial may hold the game's clock meanwhile
+        Assert.Null(sim.Scene.FindWithTag("player"));
+        Assert.Empty(heard.Looping());
+        Assert.Equal(0, sim.Context.errors);
     }
 }
