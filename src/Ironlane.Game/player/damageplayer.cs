@@ -3,6 +3,7 @@ using Ironlane.Engine;
 using Ironlane.Game.Ads;
 using Ironlane.Game.Opponents;
 using Ironlane.Game.RaceControl;
+using Ironlane.Game.Sound;
 
 namespace Ironlane.Game.Player;
 
@@ -90,6 +91,7 @@ public sealed class damageplayer : Component
         context.Stats.Damage(damgrte); // for tools that measure a run; the game never reads it
         health -= damgrte;
         if (healthbar != null) healthbar.fillAmount -= damgrte / 100f;
+        SoundCues.Play(this, Cue.HitTaken);
         if (health <= 0f && !isOnce)
         {
             videoPanel?.SetActive(true);
@@ -130,6 +132,7 @@ public sealed class damageplayer : Component
         if (h != null) h.enabled = false;
 
         bgmusic?.sceneObject.SetActive(false);
+        SoundCues.Play(this, Cue.Wreck);
 
         var control = GetComponent<CARCONTROLL>();
         if (control != null) control.enabled = false;
