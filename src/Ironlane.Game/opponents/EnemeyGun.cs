@@ -3,6 +3,7 @@ using Ironlane.Engine;
 using Ironlane.Game.Player;
 using Ironlane.Game.RaceControl;
 using Ironlane.Game.State;
+using Ironlane.Game.Sound;
 
 namespace Ironlane.Game.Opponents;
 
@@ -69,6 +70,7 @@ public sealed class EnemeyGun : Component
         if (ai.levelboss == 5) healthbar.fillAmount -= 0.2f;
         if (Prefs.GetInt(StoredKeys.tournment, 0) == 2) healthbar.fillAmount -= 0.05f;
         if (Prefs.GetInt(StoredKeys.streetrace, 0) == 1) healthbar.fillAmount -= 0.01f;
+        SoundCues.Play(this, Cue.HitTaken);
 
         if (healthbar.fillAmount > 0f) return;
         finish = true;

@@ -3,6 +3,7 @@ using Ironlane.Engine;
 using Ironlane.Game.Player;
 using Ironlane.Game.RaceControl;
 using Ironlane.Game.State;
+using Ironlane.Game.Sound;
 
 namespace Ironlane.Game.Opponents;
 
@@ -94,6 +95,7 @@ public sealed class EnemyCarDamageManager : Component
         if (explosion == null || fire == null) return false;
         Instantiate(explosion, transform.position, transform.rotation, transform);
         Instantiate(fire, transform.position, transform.rotation, transform);
+        SoundCues.Play(this, Cue.Wreck);
         Destroy(sceneObject, 3f);
         return true;
     }

@@ -3,6 +3,7 @@ using Ironlane.Engine;
 using Ironlane.Game.Ads;
 using Ironlane.Game.Opponents;
 using Ironlane.Game.RaceControl;
+using Ironlane.Game.Sound;
 
 namespace Ironlane.Game.Player;
 
@@ -94,6 +95,7 @@ public sealed class damageplayer : Component
         health -= damgrte;
         recent.Add(Time.timeAsDouble, DamageSources.Of(context.stepOwner?.GetType()), damgrte, fatal: health <= 0f && !isOnce);
         if (healthbar != null) healthbar.fillAmount -= damgrte / 100f;
+        SoundCues.Play(this, Cue.HitTaken);
         if (health <= 0f && !isOnce)
         {
             videoPanel?.SetActive(true);
@@ -134,6 +136,7 @@ public sealed class damageplayer : Component
         if (h != null) h.enabled = false;
 
         bgmusic?.sceneObject.SetActive(false);
+        SoundCues.Play(this, Cue.Wreck);
 
         var control = GetComponent<CARCONTROLL>();
         if (control != null) control.enabled = false;
