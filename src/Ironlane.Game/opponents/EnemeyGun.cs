@@ -25,6 +25,8 @@ public sealed class EnemeyGun : Component
     public Transform? pos;
     public Transform? enemeycar;
     RaycastHit hit;
+    /// <summary>Shots that struck the player car, for the duel's result panel.</summary>
+    public int hits;
 
     /// <summary>Development aid: the muzzle's line of fire, drawn in red when a line is attached.</summary>
     public LineRenderer? debugray;
@@ -49,6 +51,7 @@ public sealed class EnemeyGun : Component
             debugray.SetPosition(1, hit.point);
         }
         if (hit.collider.tag != "player") return;
+        hits++;
 
         if (bullet == null) return;
         var tracer = Instantiate(bullet, pos.position, Quaternion.Identity);

@@ -21,6 +21,8 @@ public sealed class EnemyCarDamageManager : Component
     public Vector3 toruqe;
     public float timer;
     public bool isdead;
+    /// <summary>Gun hits taken while alive, for the duel's result panel.</summary>
+    public int hits;
     wase? was;
 
     protected override void Start() => was = GetComponent<wase>();
@@ -28,6 +30,7 @@ public sealed class EnemyCarDamageManager : Component
     public void hit(float damage)
     {
         if (isdead) return;
+        hits++;
         health -= damage;
         if (health <= 0f) destroycar();
     }

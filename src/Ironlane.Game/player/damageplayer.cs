@@ -40,6 +40,9 @@ public sealed class damageplayer : Component
 
     readonly List<SceneObject> enemies = new();
 
+    /// <summary>The last hits by source, for the death recap on the revive and failed panels.</summary>
+    public readonly DamageLog recent = new();
+
     protected override void Awake() => Ad = AdsScript.OwnedBy(this);
 
     protected override void Start()
@@ -90,6 +93,7 @@ public sealed class damageplayer : Component
     {
         context.Stats.Damage(damgrte); // for tools that measure a run; the game never reads it
         health -= damgrte;
+        recent.Add(Time.timeAsDouble, DamageSources.Of(context.stepOwner?.GetType()), damgrte, fatal: health <= 0f && !isOnce);
         if (healthbar != null) healthbar.fillAmount -= damgrte / 100f;
         SoundCues.Play(this, Cue.HitTaken);
         if (health <= 0f && !isOnce)
