@@ -1,11 +1,11 @@
 using Ironlane.Engine;
-using Ironlane.Game.Opponents;
+using Ironlane.Game.Player;
 
 namespace Ironlane.Game.Fx;
 
 /// <summary>
 /// What the player feels of a hit taken: every hit flashes the screen's edge; a ram or a rocket also shakes
-/// the camera a little. The kind of hit is told by the component whose step dealt it.
+/// the camera a little. The kind of hit is the death recap's: told by the component whose step dealt it.
 /// </summary>
 public sealed class HurtFeedback : Component
 {
@@ -17,10 +17,10 @@ public sealed class HurtFeedback : Component
     public void Hurt(float damage, Component? dealer)
     {
         flash?.Flash(damage);
-        float kick = dealer switch
+        float kick = DamageSources.Of(dealer?.GetType()) switch
         {
-            EnemyCarDamageManager => ramShake,
-            destroyrocket or destroyrocketheli => rocketShake,
+            DamageSource.Rams => ramShake,
+            DamageSource.GunshipRockets => rocketShake,
             _ => 0f,
         };
         if (kick > 0f) shake?.Kick(kick);

@@ -3,6 +3,7 @@ using System.Numerics;
 using Ironlane.Engine;
 using Ironlane.Game.Fx;
 using Ironlane.Game.Opponents;
+using Ironlane.Game.Sound;
 
 namespace Ironlane.Game.Player;
 
@@ -75,5 +76,6 @@ public sealed class Gun : Component
             if (tag != "enemeygun") FindFirst<HitMarkers>()?.Landed(body, hit.point);
         }
         if (struck.tag == "player") body.GetComponent<damageplayer>()?.hiting(gundamage);
+        if (struck.tag == "enemey" && tag != "enemeygun") SoundCues.Play(this, Cue.HitLanded);
     }
 }
