@@ -3,6 +3,7 @@ using System.Numerics;
 using Ironlane.Engine;
 using Ironlane.Game.RaceControl;
 using Ironlane.Game.State;
+using Ironlane.Game.Sound;
 
 namespace Ironlane.Game.Opponents;
 
@@ -34,6 +35,8 @@ public sealed class heli : Component
     public Vector3 torque;
     /// <summary>Shot down: the wreck pays nothing more, whatever strikes it while it falls.</summary>
     bool downed;
+    /// <summary>Health at start: the hit marker's bar shows what is left of it.</summary>
+    internal float fullHealth;
 
     internal float nextFireValue => nextFire;
 
@@ -43,6 +46,7 @@ public sealed class heli : Component
         firstpoint = target;
         secondpoint = FindWithTag("point2");
         othercar = FindWithTag("player");
+        fullHealth = health;
     }
 
     protected override void Update()
@@ -118,6 +122,7 @@ public sealed class heli : Component
     {
         if (downed) return;
         health -= damage;
+        SoundCues.Play(this, Cue.HitLanded);
         if (health > 0f) return;
         int reward = Prefs.GetInt(StoredKeys.car, 0) switch
         {
@@ -131,6 +136,7 @@ public sealed class heli : Component
 
         downed = true;
         enabled = false;
+        SoundCues.Play(this, Cue.Wreck);
         var fall = GetComponent<helimovement>();
         if (fall != null) fall.enabled = true;
         var gm = FindFirst<Gamemanager>();
