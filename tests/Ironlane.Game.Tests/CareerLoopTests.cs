@@ -21,6 +21,8 @@ public class CareerLoopTests
         var (coins, diamonds) = career.PlayBattle(minutes: 1.5f);
         Assert.True(coins > 0, "a minute and a half of battle wrecked no car");
 
+        // A look at the race modes first, so that the chooser's wallet has been drawn before the spending.
+        career.LookAtModes();
         // The opening balances buy car 1 and gun 1 outright.
         career.BuyCar(1);
         career.BuyGun(1);

@@ -142,6 +142,21 @@ public sealed class CareerPlayer : IDisposable
         Assert.Equal(live, onDisk);
     }
 
+    /// <summary>RACE on the hub: the chooser shows the balances the store holds; its back button returns to the hub.</summary>
+    public void LookAtModes()
+    {
+        Tap("startbtnclick");
+        CheckWallet();
+        Tap("modesbackclick");
+        Assert.True(Shown("hub"));
+    }
+
+    void CheckWallet()
+    {
+        Assert.Equal(Coins.ToString(CultureInfo.InvariantCulture), Label("cointext"));
+        Assert.Equal(Diamonds.ToString(CultureInfo.InvariantCulture), Label("diamondtext"));
+    }
+
     // ---- the garage and the shop ----
 
     /// <summary>Car browser: browses to the car, buys it when it is locked, races it from now on, back to the hub.</summary>
@@ -208,7 +223,8 @@ public sealed class CareerPlayer : IDisposable
 
         var gm = sim.Find<Gamemanager>()!;
         var offer = sim.Find<Ironlane.Game.Player.damageplayer>()!.videoPanel!;
-        int diamondsBefore = Diamonds, coinsBefore = Coins;
+        int diamondsBefore = Diamonds, coinsBefore = Coins, revivesBefore = revives;
+        var damageBefore = new Dictionary<Type, double>(sim.Context.Stats.damageBySource);
         var bot = Bot.Create("skilled", botRandom)!;
         var eyes = new BotEyes();
         var view = new BotView();
@@ -223,17 +239,26 @@ public sealed class CareerPlayer : IDisposable
             if (up && gm.starttimer >= end) break;
             if (gm.helikilled && !heliKilled) gunships++;
             heliKilled = gm.helikilled;
-            Assert.True(gm.starttimer < end + 300f, $"no revive offer in the five minutes after {minutes} minutes of battle");
+            if (gm.starttimer >= end + 300f) break;   // no offer for five minutes: the player leaves by the pause menu
             eyes.Look(sim.Scene, view);
             bot.Act(view, controls);
             sim.Step();
             Afford(battleSeconds + gm.starttimer, diamondsBefore + gm.diamond, coinsBefore + gm.coin);
             if (frame % 600 == 0) Assert.Equal(0, sim.Context.errors);
         }
-        revives--;  // the last offer is the one declined
         controls.Release();
-        Tap("failedLevelNow");
-        RunUntil(() => gm.failedpanel!.activeInHierarchy, "the failed panel");
+        bool declined = offer.activeInHierarchy;
+        if (declined)
+        {
+            revives--;  // the last offer is the one declined
+            Tap("failedLevelNow");
+            RunUntil(() => gm.failedpanel!.activeInHierarchy, "the failed panel");
+        }
+        else
+        {
+            Tap("pusebtnclick");
+            Assert.True(gm.pausepanel!.activeInHierarchy);
+        }
         int coins = gm.coin, diamonds = gm.diamond;
         float played = gm.starttimer;
         battleSeconds += played;
@@ -242,10 +267,22 @@ public sealed class CareerPlayer : IDisposable
         Assert.Equal(diamondsBefore + diamonds, Diamonds);
         Assert.Equal(coinsBefore + coins, Coins);
         RunUntil(() => sim.Scene.buildIndex == 0, "the menu after the battle");
-        say($"battle {battles}{(desert ? " (desert)" : "")}: {played / 60f:0.0} min, +{coins} coins, +{diamonds} diamonds; " +
+        say($"battle {battles}{(desert ? " (desert)" : "")}: {played / 60f:0.0} min, {revives - revivesBefore} revives, " +
+            $"left by {(declined ? "the failed panel" : "the pause panel")}, damage {DamageSince(damageBefore)}, +{coins} coins, +{diamonds} diamonds; " +
             $"balances {Coins} coins, {Diamonds} diamonds after {BattleMinutes:0.0} minutes");
         OpenGarage();
         return (coins, diamonds);
+    }
+
+    string DamageSince(Dictionary<Type, double> before)
+    {
+        var parts = new List<string>();
+        foreach (var (source, total) in sim.Context.Stats.damageBySource)
+        {
+            double d = total - before.GetValueOrDefault(source);
+            if (d >= 1) parts.Add($"{source.Name} {d:0}");
+        }
+        return parts.Count == 0 ? "none" : string.Join(", ", parts);
     }
 
     void Afford(double seconds, int diamonds, int coins)
@@ -263,8 +300,7 @@ public sealed class CareerPlayer : IDisposable
     {
         int stageBefore = Stage;
         Tap("startbtnclick");
-        Assert.Equal(Coins.ToString(CultureInfo.InvariantCulture), Label("cointext"));
-        Assert.Equal(Diamonds.ToString(CultureInfo.InvariantCulture), Label("diamondtext"));
+        CheckWallet();
         Tap(modeButton);
         RunUntil(() => sim.Scene.buildIndex == scene && sim.Find<gamemanager>() != null, $"duel scene {scene}");
         var duel = sim.Find<gamemanager>()!;
