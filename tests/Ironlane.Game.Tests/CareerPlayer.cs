@@ -20,10 +20,10 @@ public sealed class CareerPlayer : IDisposable
     /// <summary>Seconds a screen change may take (the menu's 6.5 s, the level panel's 7.4 s, ads over them).</summary>
     const float ScreenWait = 25f;
 
-    public readonly Simulation sim;
+    public Simulation sim { get; private set; }
     public readonly string dataDir;
     readonly Action<string> say;
-    readonly Rng botRandom;
+    Rng botRandom;
 
     /// <summary>Seconds of battle played so far (the battles' own clocks).</summary>
     public double battleSeconds;
@@ -324,6 +324,23 @@ public sealed class CareerPlayer : IDisposable
         say($"duel {sim.Context.Scenes.table.NameOf(scene)}: {(won ? "won" : "lost")}, stage {Stage}");
         OpenGarage();
         return won;
+    }
+
+    /// <summary>
+    /// Quits the game and launches it again on the same data folder (with the next seed): it must come back
+    /// on the title menu with every stored value as it was.
+    /// </summary>
+    public void Relaunch()
+    {
+        var before = Prefs.Snapshot();
+        int seed = sim.Context.Random.seed + 1;
+        sim.Dispose();
+        GameStatics.Reset();
+        sim = new Simulation(GameScenes.Create(), 0, new GameContextOptions { seed = seed, dataDir = dataDir });
+        botRandom = sim.Context.Random.Derive(Bot.RandomSalt);
+        Assert.Equal(before, Prefs.Snapshot());
+        sim.Step();
+        say($"relaunched with {Coins} coins, {Diamonds} diamonds, cars {Prefs.GetString(StoredKeys.carslock)}, stage {Stage}");
     }
 
     public void Dispose()

@@ -8,7 +8,8 @@ namespace Ironlane.Game.Tests.Robustness;
 /// <summary>
 /// A whole career from a fresh store, through the real screens, with the skilled bot at the controls of every
 /// race: battles until car 2, then gun 2, the tournament stage by stage, the boss race, battles until car 3.
-/// Every return to the menu checks the balances on screen, what is owned and prefs.json on disk.
+/// Every return to the menu checks the balances on screen, what is owned and prefs.json on disk; twice the
+/// player quits and launches the game again on the same saves.
 /// </summary>
 [Collection(StaticsCollection.Name)]
 public class CareerTests
@@ -35,6 +36,9 @@ public class CareerTests
         career.BuyCar(2);
         bought["car 2"] = career.BattleMinutes;
         career.Watch("car 3 after car 2", diamonds: true, MenuEconomy.CarPrices[3]);
+        // The player quits here and comes back another day.
+        career.Relaunch();
+        career.OpenGarage();
 
         BattleUntil(career, () => career.Coins >= MenuEconomy.GunPrices[2], "gun 2");
         career.BuyGun(2);
@@ -58,6 +62,10 @@ public class CareerTests
         while (!career.PlayDuel("bossraceclick", CareerPlayer.Boss))
             Assert.True(++bossTries < MaxDuels, $"the boss race lost {MaxDuels} times running");
         bossTries++;
+        career.Relaunch();
+        career.OpenGarage();
+        Assert.Equal(2, career.Prefs.GetInt(StoredKeys.selectcar));
+        Assert.Equal(2, career.Prefs.GetInt(StoredKeys.selectgun));
 
         BattleUntil(career, () => career.Diamonds >= MenuEconomy.CarPrices[3], "car 3");
         career.BuyCar(3);
