@@ -82,6 +82,7 @@ public sealed class CareerPlayer : IDisposable
         Assert.Equal(0, sim.Scene.buildIndex);
         RunUntil(() => Shown("play"), "the title menu");
         Tap("play");
+        CheckWallet("loadingpanel");
         RunUntil(() => Shown("hub"), "the garage hub");
         CheckMenu();
     }
@@ -151,10 +152,11 @@ public sealed class CareerPlayer : IDisposable
         Assert.True(Shown("hub"));
     }
 
-    void CheckWallet()
+    /// <summary>The race modes' wallet, or a loading panel's (its labels are named after the panel).</summary>
+    void CheckWallet(string? panel = null)
     {
-        Assert.Equal(Coins.ToString(CultureInfo.InvariantCulture), Label("cointext"));
-        Assert.Equal(Diamonds.ToString(CultureInfo.InvariantCulture), Label("diamondtext"));
+        Assert.Equal(Coins.ToString(CultureInfo.InvariantCulture), Label(panel == null ? "cointext" : panel + " coins"));
+        Assert.Equal(Diamonds.ToString(CultureInfo.InvariantCulture), Label(panel == null ? "diamondtext" : panel + " diamonds"));
     }
 
     // ---- the garage and the shop ----
@@ -216,6 +218,7 @@ public sealed class CareerPlayer : IDisposable
         {
             Tap("classicclk 4");
             Tap("loadselectedlevel");
+            CheckWallet("Load");
         }
         RunUntil(() => sim.Find<Gamemanager>() != null, desert ? "the desert battle" : "the battle");
         Assert.Equal(desert ? GameScenes.Desert : sim.Context.Scenes.table.NameOf(Battle), sim.Scene.name);
@@ -266,6 +269,7 @@ public sealed class CareerPlayer : IDisposable
         Tap("homebtnclick");
         Assert.Equal(diamondsBefore + diamonds, Diamonds);
         Assert.Equal(coinsBefore + coins, Coins);
+        CheckWallet("loadpanel");
         RunUntil(() => sim.Scene.buildIndex == 0, "the menu after the battle");
         say($"battle {battles}{(desert ? " (desert)" : "")}: {played / 60f:0.0} min, {revives - revivesBefore} revives, " +
             $"left by {(declined ? "the failed panel" : "the pause panel")}, damage {DamageSince(damageBefore)}, +{coins} coins, +{diamonds} diamonds; " +

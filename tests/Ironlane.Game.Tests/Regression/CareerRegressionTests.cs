@@ -37,4 +37,20 @@ public class CareerRegressionTests
         Assert.Equal("0", Text(sim, "cointext"));
         Assert.Equal("0", Text(sim, "diamondtext"));
     }
+
+    [Fact]
+    public void The_loading_panel_shows_the_coins_left_when_play_is_pressed_again_after_a_purchase()
+    {
+        using var sim = GameSim.Hub();
+        Assert.True(sim.Tap("weaponsclick"));
+        sim.Step();
+        Assert.True(sim.Tap("gunselectclik 1"));
+        Assert.True(sim.Tap("equipclick"));
+        sim.Step();
+        Assert.True(sim.Tap("backtomenu"));
+        sim.Step();
+        Assert.True(sim.Tap("play"));
+        sim.Step();
+        Assert.Equal("0", Text(sim, "loadingpanel coins"));
+    }
 }
