@@ -205,11 +205,11 @@ public sealed class CareerPlayer : IDisposable
     // ---- races ----
 
     /// <summary>
-    /// A battle from the hub: car browser, RACE, the battle level (or the desert), NEXT; the skilled bot plays
-    /// and takes every revive until the battle clock passes the minutes; at the next offer the player declines,
-    /// and the failed panel's MENU banks the earnings and goes home. Returns the earnings.
+    /// A battle from the hub: car browser, RACE, the battle level (or the desert), NEXT; then the battle is played
+    /// (see <see cref="PlayOnce"/>), as many times again by the failed panel's RETRY as asked, and left by its MENU,
+    /// which banks the earnings and goes home. Returns the earnings of all the plays.
     /// </summary>
-    public (int coins, int diamonds) PlayBattle(float minutes, bool desert = false)
+    public (int coins, int diamonds) PlayBattle(float minutes, bool desert = false, int retries = 0)
     {
         Tap("carbtnclick");
         Tap("levelbtnclik");
@@ -220,13 +220,47 @@ public sealed class CareerPlayer : IDisposable
             Tap("loadselectedlevel");
             CheckWallet("Load");
         }
-        RunUntil(() => sim.Find<Gamemanager>() != null, desert ? "the desert battle" : "the battle");
-        Assert.Equal(desert ? GameScenes.Desert : sim.Context.Scenes.table.NameOf(Battle), sim.Scene.name);
-        Assert.Equal(chosenCar, Prefs.GetInt(StoredKeys.selectcar));
+        int coins = 0, diamonds = 0;
+        for (int play = 0; ; play++)
+        {
+            RunUntil(() => sim.Find<Gamemanager>() is { } g && g.starttimer > 0f, desert ? "the desert battle" : "the battle");
+            Assert.Equal(desert ? GameScenes.Desert : sim.Context.Scenes.table.NameOf(Battle), sim.Scene.name);
+            var gm = sim.Find<Gamemanager>()!;
+            int diamondsBefore = Diamonds, coinsBefore = Coins;
+            bool again = play < retries;
+            var (declined, played) = PlayOnce(gm, minutes, again);
+            coins += gm.coin;
+            diamonds += gm.diamond;
+            string left = again ? "RETRY" : declined ? "the failed panel's MENU" : "the pause panel's MENU";
+            say($"battle {battles}{(desert ? " (desert)" : "")}: {played / 60f:0.0} min, {lastPlay}, left by {left}, +{gm.coin} coins, +{gm.diamond} diamonds");
+            int earnedCoins = gm.coin, earnedDiamonds = gm.diamond;
+            Tap(again ? "retrybtnclick" : "homebtnclick");
+            Assert.Equal(diamondsBefore + earnedDiamonds, Diamonds);
+            Assert.Equal(coinsBefore + earnedCoins, Coins);
+            CheckWallet("loadpanel");
+            if (!again) break;
+            // The reloaded battle starts from nothing, and the banked earnings stay banked.
+            RunUntil(() => sim.Find<Gamemanager>() is { } g && g != gm, "the battle again");
+            Assert.Equal(coinsBefore + earnedCoins, Coins);
+        }
+        RunUntil(() => sim.Scene.buildIndex == 0, "the menu after the battle");
+        say($"  balances {Coins} coins, {Diamonds} diamonds after {BattleMinutes:0.0} minutes of battle");
+        OpenGarage();
+        return (coins, diamonds);
+    }
 
-        var gm = sim.Find<Gamemanager>()!;
+    /// <summary>
+    /// The skilled bot plays and takes every revive until the battle clock passes the minutes; at the next offer
+    /// the player declines and waits for the failed panel (with no offer for five minutes more, the player pauses
+    /// instead, unless a retry is wanted, which only the failed panel offers). True when the offer was declined.
+    /// </summary>
+    string lastPlay = "";
+
+    (bool declined, float played) PlayOnce(Gamemanager gm, float minutes, bool mustFail)
+    {
+        Assert.Equal(110 + 10 * chosenCar, Prefs.GetInt(StoredKeys.car));
         var offer = sim.Find<Ironlane.Game.Player.damageplayer>()!.videoPanel!;
-        int diamondsBefore = Diamonds, coinsBefore = Coins, revivesBefore = revives;
+        int revivesBefore = revives;
         var damageBefore = new Dictionary<Type, double>(sim.Context.Stats.damageBySource);
         var bot = Bot.Create("skilled", botRandom)!;
         var eyes = new BotEyes();
@@ -242,11 +276,12 @@ public sealed class CareerPlayer : IDisposable
             if (up && gm.starttimer >= end) break;
             if (gm.helikilled && !heliKilled) gunships++;
             heliKilled = gm.helikilled;
-            if (gm.starttimer >= end + 300f) break;   // no offer for five minutes: the player leaves by the pause menu
+            if (gm.starttimer >= end + 300f && !mustFail) break;
+            Assert.True(gm.starttimer < end + 900f, "no revive offer in the fifteen minutes after the battle's time");
             eyes.Look(sim.Scene, view);
             bot.Act(view, controls);
             sim.Step();
-            Afford(battleSeconds + gm.starttimer, diamondsBefore + gm.diamond, coinsBefore + gm.coin);
+            Afford(battleSeconds + gm.starttimer, Diamonds + gm.diamond, Coins + gm.coin);
             if (frame % 600 == 0) Assert.Equal(0, sim.Context.errors);
         }
         controls.Release();
@@ -262,20 +297,11 @@ public sealed class CareerPlayer : IDisposable
             Tap("pusebtnclick");
             Assert.True(gm.pausepanel!.activeInHierarchy);
         }
-        int coins = gm.coin, diamonds = gm.diamond;
         float played = gm.starttimer;
         battleSeconds += played;
         battles++;
-        Tap("homebtnclick");
-        Assert.Equal(diamondsBefore + diamonds, Diamonds);
-        Assert.Equal(coinsBefore + coins, Coins);
-        CheckWallet("loadpanel");
-        RunUntil(() => sim.Scene.buildIndex == 0, "the menu after the battle");
-        say($"battle {battles}{(desert ? " (desert)" : "")}: {played / 60f:0.0} min, {revives - revivesBefore} revives, " +
-            $"left by {(declined ? "the failed panel" : "the pause panel")}, damage {DamageSince(damageBefore)}, +{coins} coins, +{diamonds} diamonds; " +
-            $"balances {Coins} coins, {Diamonds} diamonds after {BattleMinutes:0.0} minutes");
-        OpenGarage();
-        return (coins, diamonds);
+        lastPlay = $"{revives - revivesBefore} revives, damage {DamageSince(damageBefore)}";
+        return (declined, played);
     }
 
     string DamageSince(Dictionary<Type, double> before)

@@ -67,7 +67,8 @@ public class CareerTests
         Assert.Equal(2, career.Prefs.GetInt(StoredKeys.selectcar));
         Assert.Equal(2, career.Prefs.GetInt(StoredKeys.selectgun));
 
-        BattleUntil(career, () => career.Diamonds >= MenuEconomy.CarPrices[3], "car 3");
+        // The first battle of this leg is played twice, by the failed panel's RETRY.
+        BattleUntil(career, () => career.Diamonds >= MenuEconomy.CarPrices[3], "car 3", firstRetries: 1);
         career.BuyCar(3);
         bought["car 3"] = career.BattleMinutes;
         // Car 2 brought car 1 with it; car 3 completes the set.
@@ -81,12 +82,12 @@ public class CareerTests
             output.WriteLine($"{item}: affordable at {at:0.0} minutes of battle" + (bought.TryGetValue(item.Split(' ')[0] + " " + item.Split(' ')[1], out var b) ? $", bought at {b:0.0}" : ""));
     }
 
-    static void BattleUntil(CareerPlayer career, Func<bool> affordable, string item)
+    static void BattleUntil(CareerPlayer career, Func<bool> affordable, string item, int firstRetries = 0)
     {
         for (int i = 0; !affordable(); i++)
         {
             Assert.True(i < MaxBattlesPerLeg, $"{item} not affordable after {MaxBattlesPerLeg} battles");
-            career.PlayBattle(BattleMinutes, desert: career.battles % 3 == 2);
+            career.PlayBattle(BattleMinutes, desert: career.battles % 3 == 2, retries: i == 0 ? firstRetries : 0);
         }
     }
 }
