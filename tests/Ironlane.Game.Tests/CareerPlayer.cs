@@ -260,7 +260,7 @@ public sealed class CareerPlayer : IDisposable
     {
         Assert.Equal(110 + 10 * chosenCar, Prefs.GetInt(StoredKeys.car));
         var offer = sim.Find<Ironlane.Game.Player.damageplayer>()!.videoPanel!;
-        int revivesBefore = revives;
+        int revivesBefore = revives, gunshipsBefore = gunships;
         var damageBefore = new Dictionary<Type, double>(sim.Context.Stats.damageBySource);
         var bot = Bot.Create("skilled", botRandom)!;
         var eyes = new BotEyes();
@@ -291,6 +291,12 @@ public sealed class CareerPlayer : IDisposable
             revives--;  // the last offer is the one declined
             Tap("failedLevelNow");
             RunUntil(() => gm.failedpanel!.activeInHierarchy, "the failed panel");
+            sim.Step();
+            // The panel's figures are what MENU or RETRY is about to bank.
+            var figures = sim.Find<battleresults>()!;
+            Assert.Equal("+" + gm.coin, figures.cointext!.text);
+            Assert.Equal("+" + gm.diamond, figures.diamondtext!.text);
+            Assert.Equal((gunships - gunshipsBefore).ToString(CultureInfo.InvariantCulture), figures.gunshipstext!.text);
         }
         else
         {
