@@ -35,7 +35,7 @@ public class CareerTests
         BattleUntil(career, () => career.Diamonds >= MenuEconomy.CarPrices[2], "car 2");
         career.BuyCar(2);
         bought["car 2"] = career.BattleMinutes;
-        career.Watch("car 3 after car 2", diamonds: true, MenuEconomy.CarPrices[3]);
+        career.Watch("car 3", diamonds: true, MenuEconomy.CarPrices[3]);   // counted from here: car 2 has been paid
         // The player quits here and comes back another day.
         career.Relaunch();
         career.OpenGarage();
@@ -51,11 +51,11 @@ public class CareerTests
             if (!career.PlayDuel("tournmentraceclick", CareerPlayer.Tournament)) lost++;
         }
         // The chooser now shows the boss race unlocked.
-        career.sim.Tap("startbtnclick");
+        Assert.True(career.sim.Tap("startbtnclick"));
         career.sim.Step();
         var boss = career.sim.Find<BossLocked>()!;
         Assert.Same(boss.Unlocked, boss.Race!.sprite);
-        career.sim.Tap("modesbackclick");
+        Assert.True(career.sim.Tap("modesbackclick"));
         career.sim.Step();
 
         int bossTries = 0;
@@ -79,7 +79,7 @@ public class CareerTests
         output.WriteLine($"{career.battles} battles, {career.BattleMinutes:0.0} minutes, {career.gunships} gunships, {career.revives} revives; " +
                          $"tournament {duels} duels ({lost} lost), boss race won at try {bossTries}");
         foreach (var (item, at) in career.affordableAt)
-            output.WriteLine($"{item}: affordable at {at:0.0} minutes of battle" + (bought.TryGetValue(item.Split(' ')[0] + " " + item.Split(' ')[1], out var b) ? $", bought at {b:0.0}" : ""));
+            output.WriteLine($"{item}: affordable at {at:0.0} minutes of battle, bought at {bought[item]:0.0}");
     }
 
     static void BattleUntil(CareerPlayer career, Func<bool> affordable, string item, int firstRetries = 0)
