@@ -14,7 +14,7 @@ namespace Ironlane.Game.Scenes.Race;
 /// </summary>
 public static class BattleForces
 {
-    public const float TrafficSpeed = 0.3f, TrafficHealth = 30f, EnemyHealth = 40f, EnemyGunDamage = 0.5f, EnemyGunRate = 1f;
+    public const float TrafficSpeed = 0.3f, TrafficHealth = 15f, EnemyHealth = 20f, EnemyGunDamage = 0.5f, EnemyGunRate = 1f;
     /// <summary>Roof height of the enemy bodies in their own frame, where the gun sits.</summary>
     public const float EnemyRoof = 1.4f;
     public const float PickupLife = 6f;

@@ -13,8 +13,14 @@ namespace Ironlane.Game.Scenes.Race;
 /// </summary>
 public static class BattleHeli
 {
-    public const float Health = 100f, Speed = 7f, BigRotor = 23f, SmallRotor = 31f;
-    public const float RocketMass = 0.8f, BulletMass = 0.5f, BulletDamage = 1f;
+    /// <summary>Fast enough to fly a loop about ten units around the hover point against the spawner's pull.</summary>
+    public const float Health = 100f, Speed = 14f, BigRotor = 23f, SmallRotor = 31f;
+    /// <summary>
+    /// The shot's push gives a rocket of this mass about 28 units a second, and it falls as it flies: from most of
+    /// the loop it strikes the road short of the car, so only the gunship's near pass reaches a car that sits still.
+    /// Bullets fly straight and sting.
+    /// </summary>
+    public const float RocketMass = 1.2f, BulletMass = 0.5f, BulletDamage = 0.1f;
     /// <summary>Seconds a bullet flies: far past the car at its speed; one that meets nothing still ends.</summary>
     public const float BulletLife = 3f;
 
@@ -52,7 +58,7 @@ public static class BattleHeli
         var o = scene.Create("RocketHeli", parent);
         o.tag = "RocketHeli";
         o.AddComponent<MeshRenderer>(r => r.mesh = ProjectileModels.Rocket);
-        o.AddComponent<RigidBody>(b => { b.useGravity = false; b.mass = RocketMass; });
+        o.AddComponent<RigidBody>(b => { b.useGravity = true; b.mass = RocketMass; });
         o.AddComponent<SphereCollider>(c => c.radius = 0.15f);
         o.AddComponent<destroyrocketheli>(d => { d.explosion = Effects.Explosion; d.dustparticle = Effects.Dust; });
         var trail = scene.Create("trail", o);

@@ -27,33 +27,46 @@ public sealed class BattleLayout
 
     public static BattleLayout For(RaceLevel level) => level == RaceLevel.Desert ? Desert : Battle;
 
-    /// <summary>The battlefield.</summary>
+    /// <summary>
+    /// The battlefield: the lane the car starts in fills from the first minute (a car that neither steers nor
+    /// shoots is rammed off the road), the middle of the road stays clear until the third, and the gunship
+    /// circles close ahead, dipping to its near pass over the middle.
+    /// </summary>
     public static readonly BattleLayout Battle = new()
     {
         enemySpawners = new[]
         {
             new[] { new Vector3(233f, 0f, 160f) },
-            new[] { new Vector3(238f, 0f, 175f) },
+            new[] { new Vector3(240f, 0f, 200f) },
             new[] { new Vector3(250f, 0f, 190f) },
-            new[] { new Vector3(240f, 0f, 205f), new Vector3(248f, 0f, 220f) },
+            new[] { new Vector3(232f, 0f, 205f), new Vector3(248f, 0f, 220f) },
         },
         trafficLaneX = new[] { 250f, 244f, 238f },
         rocketLaneX = new[] { 238f, 244f, 250f },
         healthLaneX = new[] { 238f, 244f, 250f },
         heliSpawn = new Vector3(244f, 18f, 60f),
-        heliHover = new Vector3(244f, 11f, 21f),
-        heliLoop = new[] { new Vector3(237f, 10f, 18f), new Vector3(244f, 13f, 25f), new Vector3(251f, 10f, 19f), new Vector3(244f, 9f, 15f) },
+        heliHover = new Vector3(244f, 12f, 30f),
+        heliLoop = new[] { new Vector3(236f, 11f, 26f), new Vector3(244f, 14f, 38f), new Vector3(252f, 11f, 28f), new Vector3(244f, 9f, 18.8f) },
     };
 
-    /// <summary>The desert.</summary>
+    /// <summary>
+    /// The desert: longer sight lines (cars appear further out), enemies along the left edge, the centre and the
+    /// right filling late, and a gunship that comes in from the left and sweeps the whole width of the road.
+    /// </summary>
     public static readonly BattleLayout Desert = new()
     {
-        enemySpawners = Battle.enemySpawners,
-        trafficLaneX = Battle.trafficLaneX,
-        rocketLaneX = Battle.rocketLaneX,
-        healthLaneX = Battle.healthLaneX,
-        heliSpawn = Battle.heliSpawn,
-        heliHover = Battle.heliHover,
-        heliLoop = Battle.heliLoop,
+        enemySpawners = new[]
+        {
+            new[] { new Vector3(231f, 0f, 190f) },
+            new[] { new Vector3(240f, 0f, 230f) },
+            new[] { new Vector3(232f, 0f, 240f) },
+            new[] { new Vector3(244f, 0f, 230f), new Vector3(250f, 0f, 190f) },
+        },
+        trafficLaneX = new[] { 234f, 246f, 240f },
+        rocketLaneX = new[] { 232f, 240f, 250f },
+        healthLaneX = new[] { 240f, 248f, 236f },
+        heliSpawn = new Vector3(224f, 20f, 90f),
+        heliHover = new Vector3(244f, 14f, 32f),
+        heliLoop = new[] { new Vector3(233f, 15f, 38f), new Vector3(236f, 10f, 27f), new Vector3(244f, 9f, 18.5f), new Vector3(252f, 10f, 27f), new Vector3(255f, 15f, 38f) },
     };
 }
