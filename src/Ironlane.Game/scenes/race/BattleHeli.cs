@@ -13,14 +13,15 @@ namespace Ironlane.Game.Scenes.Race;
 /// </summary>
 public static class BattleHeli
 {
-    /// <summary>Fast enough to fly a loop about ten units around the hover point against the spawner's pull.</summary>
-    public const float Health = 100f, Speed = 14f, BigRotor = 23f, SmallRotor = 31f;
+    /// <summary>Fast enough to fly a loop about eight units around the hover point against the spawner's pull, slow
+    /// enough that rockets fired at it one after another (each steered for a second) still find it.</summary>
+    public const float Health = 100f, Speed = 10f, BigRotor = 23f, SmallRotor = 31f;
     /// <summary>
-    /// The shot's push gives a rocket of this mass about 28 units a second, and it falls as it flies: from most of
+    /// The shot's push gives a rocket of this mass about 22 units a second, and it falls as it flies: from most of
     /// the loop it strikes the road short of the car, so only the gunship's near pass reaches a car that sits still.
     /// Bullets fly straight and sting.
     /// </summary>
-    public const float RocketMass = 1.2f, BulletMass = 0.5f, BulletDamage = 0.1f;
+    public const float RocketMass = 1.5f, BulletMass = 0.5f, BulletDamage = 0.1f;
     /// <summary>Seconds a bullet flies: far past the car at its speed; one that meets nothing still ends.</summary>
     public const float BulletLife = 3f;
 

@@ -45,8 +45,8 @@ public sealed class BattleLayout
         rocketLaneX = new[] { 238f, 244f, 250f },
         healthLaneX = new[] { 238f, 244f, 250f },
         heliSpawn = new Vector3(244f, 18f, 60f),
-        heliHover = new Vector3(244f, 12f, 30f),
-        heliLoop = new[] { new Vector3(236f, 11f, 26f), new Vector3(244f, 14f, 38f), new Vector3(252f, 11f, 28f), new Vector3(244f, 9f, 18.8f) },
+        heliHover = new Vector3(244f, 11f, 24f),
+        heliLoop = new[] { new Vector3(238f, 10f, 21f), new Vector3(244f, 13f, 29f), new Vector3(250f, 10f, 22f), new Vector3(244f, 9f, 16.9f) },
     };
 
     /// <summary>
@@ -66,7 +66,7 @@ public sealed class BattleLayout
         rocketLaneX = new[] { 232f, 240f, 250f },
         healthLaneX = new[] { 240f, 248f, 236f },
         heliSpawn = new Vector3(224f, 20f, 90f),
-        heliHover = new Vector3(244f, 14f, 32f),
-        heliLoop = new[] { new Vector3(233f, 15f, 38f), new Vector3(236f, 10f, 27f), new Vector3(244f, 9f, 18.5f), new Vector3(252f, 10f, 27f), new Vector3(255f, 15f, 38f) },
+        heliHover = new Vector3(244f, 13f, 28f),
+        heliLoop = new[] { new Vector3(237f, 14f, 31f), new Vector3(238f, 10f, 24f), new Vector3(244f, 9f, 16f), new Vector3(250f, 10f, 24f), new Vector3(251f, 14f, 31f) },
     };
 }
