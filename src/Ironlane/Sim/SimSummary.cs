@@ -251,6 +251,20 @@ public sealed class SimSummary
             b.Append('\n');
         }
 
+        var checkedRows = groups.Where(g => g.duel ? SimTargets.DuelWins(g.bot, g.scene) != null : SimTargets.BattleRow(g.bot) != null)
+            .OrderBy(g => bots.IndexOf(g.bot)).ThenBy(g => SimScene.Find(g.scene)?.order ?? 99).ToList();
+        if (checkedRows.Count > 0)
+        {
+            b.Append("\n| Row | Target | Now | Holds |\n|---|---|---|---|\n");
+            foreach (var g in checkedRows)
+            {
+                string target = g.duel ? DuelTarget(g) : SimTargets.BattleRow(g.bot)!.text;
+                string now = g.duel ? (SimTargets.DuelWins(g.bot, g.scene)!.Value.hi <= 0.05 + 1e-9 ? $"lost {Pct(g.lostRate)}" : $"won {Pct(g.wonRate)}")
+                    : $"median {Clock(g.firstWreckMedian)} to the first wreck; wrecked ≤ 90 s {Pct(g.wreckedWithin90Rate)}; ≥ 1 gunship {Pct(g.gunshipRate)}";
+                b.Append($"| {g.bot}, {g.scene} | {target} | {now} | {(SimTargets.Holds(g) ? "yes" : "no")} |\n");
+            }
+        }
+
         b.Append("\n| Bot | Scene | Runs | Won | Lost | Wrecked | Timeout | Seconds p10 / median / p90 | First wreck p10 / median / p90 | Coins | Diamonds | Wrecks | Gunships | Revives | Shots (hit) | Damage by source |\n");
         b.Append("|---|---|---|---|---|---|---|---|---|---|---|---|---|---|---|---|\n");
         foreach (var g in groups.OrderBy(g => bots.IndexOf(g.bot)).ThenBy(g => SimScene.Find(g.scene)?.order ?? 99))
@@ -277,12 +291,24 @@ public sealed class SimSummary
                 foreach (var a in e.items) b.Append(' ').Append(double.IsFinite(a.minutes) ? a.minutes.ToString("0.#", c) + " min" : "never").Append(" |");
                 b.Append('\n');
             }
+            b.Append("| target, skilled | | |");
+            foreach (var a in items)
+                b.Append(' ').Append(SimTargets.Afford(a.item) is { } t ? (t.hi == 0 ? "at once" : string.Create(c, $"{t.lo:0}-{t.hi:0} min")) : "").Append(" |");
+            b.Append('\n');
         }
 
         b.Append(c, $"\n{runs} runs, {simulatedSeconds / 60:0} simulated minutes; {simulatedPerWallSecond:0} simulated seconds per wall second per process");
         if (elapsedSeconds is { } el) b.Append(c, $"; {el:0} s elapsed over {processes} processes");
         b.Append(".\n");
         return b.ToString();
+    }
+
+    static string DuelTarget(Group g)
+    {
+        var (lo, hi) = SimTargets.DuelWins(g.bot, g.scene)!.Value;
+        if (hi <= 0.05 + 1e-9) return $"lost in ≥ {Pct(1 - hi)}";
+        if (hi >= 1) return $"won ≥ {Pct(lo)}";
+        return $"won {Pct(lo)}-{Pct(hi)}";
     }
 
     public static string Title(string key) => key.Length == 0 ? key : char.ToUpperInvariant(key[0]) + key[1..];
