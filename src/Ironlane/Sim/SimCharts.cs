@@ -202,7 +202,9 @@ public static class SimCharts
             }
             plot.Add.Bars(bars);
             plot.Axes.Bottom.TickGenerator = new ScottPlot.TickGenerators.NumericManual(labels.ToArray());
-            plot.Axes.Margins(bottom: 0);
+            // Room above the tallest bar (or target) for its label.
+            double top = Math.Max(bars.Max(x => x.Value), e.bot == "skilled" ? 40 : 1);
+            plot.Axes.SetLimitsY(0, top * 1.18);
             plot.Title($"Minutes of battle to afford each car and gun: {e.bot}");
             plot.YLabel("battle minutes");
             if (shaded) plot.ShowLegend(Alignment.UpperLeft); else plot.HideLegend();

@@ -52,7 +52,8 @@ public sealed class SimSummary
         var s = new SimSummary { runs = runs.Count, elapsedSeconds = elapsed };
         foreach (var g in runs.GroupBy(r => (r.bot, r.scene)))
             s.groups.Add(GroupOf(g.Key.bot, g.Key.scene, g.ToList()));
-        foreach (var b in runs.Where(r => SimScene.Find(r.scene)?.battle == true).GroupBy(r => r.bot))
+        foreach (var b in runs.Where(r => SimScene.Find(r.scene)?.battle == true).GroupBy(r => r.bot)
+                     .OrderBy(g => Array.IndexOf(Ironlane.Game.Bots.Bot.Names, g.Key) is var i && i < 0 ? int.MaxValue : i))
             s.economy.Add(EconomyOf(b.Key, b.ToList()));
         foreach (var t in timings)
         {
