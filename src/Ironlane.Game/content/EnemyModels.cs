@@ -78,6 +78,7 @@ public static class EnemyModels
             // Racing wheels: the rival's driving also sets the first one to this speed when it surges ahead.
             w.AddComponent<TyersRotate>(t => t.rotatespeed = hover ? 4f : 10f);
         }
+        VehicleModels.CastShadow(scene, o.transform);
         return o;
     }
 

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Ironlane.Engine;
 using Ironlane.Game.Opponents;
+using Ironlane.Game.Props;
 
 namespace Ironlane.Game.Content;
 
@@ -48,6 +49,15 @@ public static class HelicopterModels
         var small = Part(scene, root, "tailrotor", TailRotor, TailRotorAt);
         small.tag = "small";
         small.AddComponent<helifansmove>(f => f.speed = smallRotorSpeed);
+        // Under the rotor disc and the boom; the gunship flies 9 to 18 above the road, so the shadow is soft and faint.
+        BlobShadow.Cast(scene, root.transform, s =>
+        {
+            s.size = new Vector2(6.5f, 12.5f);
+            s.centreZ = -1.6f;
+            s.opacity = 0.55f;
+            s.fadeHeight = 34f;
+            s.smallest = 0.6f;
+        });
     }
 
     static SceneObject Part(Scene scene, SceneObject root, string name, Mesh mesh, Vector3 at)

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Ironlane.Engine;
+using Ironlane.Game.Props;
 
 namespace Ironlane.Game.Content;
 
@@ -283,8 +284,12 @@ public static class VehicleModels
         return b.Build($"rocketlauncher{rocket}");
     }
 
-    /// <summary>A car body with its wheels as children; returns the body object.</summary>
-    public static SceneObject Car(Scene scene, Transform? parent, int car, string name)
+    /// <summary>Blob shadow footprint of every car, in the car's frame: a little wider and longer than the bodies.</summary>
+    public static readonly Vector2 ShadowSize = new(3.0f, 5.8f);
+    public const float ShadowCentreZ = 0.12f;
+
+    /// <summary>A car body with its wheels and, last, its shadow on the ground at <paramref name="groundY"/>; returns the body object.</summary>
+    public static SceneObject Car(Scene scene, Transform? parent, int car, string name, float groundY = 0f)
     {
         var o = scene.Create(name, parent);
         o.AddComponent<MeshRenderer>(r => r.mesh = CarBody(car));
@@ -294,8 +299,13 @@ public static class VehicleModels
             w.transform.localPosition = WheelPositions[i];
             w.AddComponent<MeshRenderer>(r => r.mesh = Wheel);
         }
+        CastShadow(scene, o.transform, groundY);
         return o;
     }
+
+    /// <summary>The car-sized blob shadow under a body.</summary>
+    public static BlobShadow CastShadow(Scene scene, Transform body, float groundY = 0f) =>
+        BlobShadow.Cast(scene, body, s => { s.groundY = groundY; s.size = ShadowSize; s.centreZ = ShadowCentreZ; });
 
     public static SceneObject GunObject(Scene scene, Transform? parent, int gun, string name)
     {

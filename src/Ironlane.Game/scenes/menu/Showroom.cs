@@ -88,7 +88,7 @@ public sealed class Showroom
                 s.rocketMounts.Add(mount.AddComponent<weaponsoptns>(w => w.rocketarray = models));
                 rocketPlay.Add(mount.AddComponent<newgunscritp>(n => n.rocketpoints = models));
             }
-            VehicleModels.Car(scene, car.transform, c, "body" + c);
+            VehicleModels.Car(scene, car.transform, c, "body" + c, groundY: s.display.transform.position.Y);
             s.cars[c] = car;
         }
 
