@@ -68,7 +68,7 @@ public sealed class Showroom
 
         // Shown in the weapon shop only: a blue halo and a spot on the car.
         s.showcase = scene.Create("carandguns");
-        Glow(scene, "showcase halo", Primitives.Cylinder, new Vector3(X, 0.02f, 0f), new Vector3(8.4f, 0.02f, 8.4f), UiKit.AccentAlt * 0.22f, s.showcase.transform);
+        Pool(scene, "showcase halo", new Vector3(X, 0.02f, 0f), 11f, UiKit.AccentAlt with { a = 0.45f }, s.showcase.transform);
         Lamp(scene, "showcase spot", new Vector3(X, 4.5f, -1.5f), new Color(0.8f, 0.9f, 1f), 2.2f, 9f, s.showcase.transform);
         s.showcase.SetActive(false);
 
@@ -148,9 +148,9 @@ public sealed class Showroom
     }
 
     /// <summary>A soft see-through disc on the floor, drawn unlit.</summary>
-    static void Pool(Scene scene, string name, Vector3 at, float diameter, Color color)
+    static void Pool(Scene scene, string name, Vector3 at, float diameter, Color color, Transform? parent = null)
     {
-        var o = scene.Create(name);
+        var o = scene.Create(name, parent);
         o.transform.position = at;
         o.transform.localScale = new Vector3(diameter, 1f, diameter);
         o.AddComponent<MeshRenderer>(r => { r.mesh = Shadows.Glow; r.material.color = color; r.material.unlit = true; r.castShadows = false; });
