@@ -17,7 +17,7 @@ public static class GarageModels
     /// <summary>Centre of the roll-up door across the wall, behind the car as the camera frames it.</summary>
     public const float DoorX = 1.5f;
 
-    const float FloorHalfWidth = 28f, FloorNear = -10f, Tile = 2f, Seam = 0.045f;
+    const float FloorHalfWidth = 28f, FloorNear = -6f, Tile = 2f, Seam = 0.045f;
 
     static readonly Color FloorTile = new(0.085f, 0.09f, 0.105f);
     static readonly Color FloorTileAlt = new(0.075f, 0.08f, 0.095f);
@@ -61,6 +61,15 @@ public static class GarageModels
         return 1f - 0.7f * t * t * (3f - 2f * t);
     }
 
+    /// <summary>The stand's reflection, faked: the floor is lighter in a soft round spot under the stand.</summary>
+    const float SheenRadius = 9f;
+
+    static float Sheen(Vector3 p)
+    {
+        float t = Math.Clamp(1f - new Vector2(p.X, p.Z).Length() / SheenRadius, 0f, 1f);
+        return 0.9f * t * t * (3f - 2f * t);
+    }
+
     static Mesh Shaded(MeshBuilder b, string name, Func<Vector3, float> light)
     {
         var m = b.Build(name);
@@ -84,28 +93,37 @@ public static class GarageModels
     static Mesh BuildFloor()
     {
         var b = new MeshBuilder();
-        // The seams are the dark base showing between the tiles.
-        Flat(b, -FloorHalfWidth, FloorNear, FloorHalfWidth, WallZ, 0f, FloorSeam);
         for (float x = -FloorHalfWidth; x < FloorHalfWidth; x += Tile)
             for (float z = FloorNear; z < WallZ; z += Tile)
             {
+                // Only tiles the menu's camera can see: none under the stand, none out to the sides of the view
+                // (it widens from the camera, 7.6 in front of the stand, by a little more than 4:3 or 16:9 needs).
+                var mid = new Vector2(x + Tile / 2, z + Tile / 2);
+                if (mid.Length() < StandRadius - Tile * 0.75f) continue;
+                if (MathF.Abs(mid.X - DoorX) - Tile > (mid.Y + 7.6f) * 0.8f + 2f) continue;
                 bool alt = ((int)MathF.Round(x / Tile) + (int)MathF.Round(z / Tile)) % 2 == 0;
-                Flat(b, x + Seam, z + Seam, x + Tile - Seam, z + Tile - Seam, 0.003f, alt ? FloorTileAlt : FloorTile);
+                var c = alt ? FloorTileAlt : FloorTile;
+                float x0 = x + Seam, z0 = z + Seam, x1 = x + Tile - Seam, z1 = z + Tile - Seam;
+                // Near the stand a tile is four quads, so the sheen baked into the corners stays round.
+                if (new Vector2(x + Tile / 2, z + Tile / 2).Length() < SheenRadius + Tile)
+                {
+                    float xm = (x0 + x1) / 2, zm = (z0 + z1) / 2;
+                    Flat(b, x0, z0, xm, zm, 0.003f, c); Flat(b, xm, z0, x1, zm, 0.003f, c);
+                    Flat(b, x0, zm, xm, z1, 0.003f, c); Flat(b, xm, zm, x1, z1, 0.003f, c);
+                }
+                else Flat(b, x0, z0, x1, z1, 0.003f, c);
             }
         // A yellow line keeps the way through the door clear.
         Flat(b, DoorX - 5.2f, WallZ - 2.2f, DoorX + 5.2f, WallZ - 2.05f, 0.006f, Hazard * 0.8f);
-        return Shaded(b, "garage floor", Falloff);
+        // The seams are the dark base showing between the tiles; drawn last, so only the seams' pixels are lit.
+        Flat(b, -FloorHalfWidth, FloorNear, FloorHalfWidth, WallZ, 0f, FloorSeam);
+        return Shaded(b, "garage floor", p => Falloff(p) + Sheen(p));
     }
 
     static Mesh BuildBackdrop()
     {
         var b = new MeshBuilder();
         float z = WallZ;
-        // Wall: panels over a darker skirting band, with seams every four metres.
-        b.Box(At(0, 7.6f, z + 0.25f, 64f, 12.8f, 0.5f), WallPanel);
-        b.Box(At(0, 0.6f, z - 0.05f, 64f, 1.2f, 0.2f), WallLow);
-        for (float x = -30f; x <= 30f; x += 4f)
-            if (MathF.Abs(x - DoorX) > 6f) b.Box(At(x, 7f, z - 0.02f, 0.08f, 12f, 0.08f), DarkSteel);
 
         // Roll-up door: a steel frame round eleven slats, hazard stripes along its foot.
         const float doorW = 10f, doorH = 5.2f;
@@ -134,6 +152,11 @@ public static class GarageModels
         }
         // A ceiling beam just in view along the top.
         b.Box(At(0, 7.6f, z - 1.2f, 64f, 0.7f, 0.8f), DarkSteel);
+        // The wall last, behind all of it: panels over a darker skirting band, with seams every four metres.
+        for (float x = -30f; x <= 30f; x += 4f)
+            if (MathF.Abs(x - DoorX) > 6f) b.Box(At(x, 7f, z - 0.02f, 0.08f, 12f, 0.08f), DarkSteel);
+        b.Box(At(0, 0.6f, z - 0.05f, 64f, 1.2f, 0.2f), WallLow);
+        b.Box(At(0, 7.6f, z + 0.25f, 64f, 12.8f, 0.5f), WallPanel);
         return Shaded(b, "garage backdrop", p => Falloff(p) * (1f - 0.45f * Math.Clamp((p.Y - 3f) / 7f, 0f, 1f)));
     }
 
@@ -155,7 +178,7 @@ public static class GarageModels
             b.Box(At(cx + boxX[i], y + 0.04f + s / 2, z, s * 1.3f, s, s), i % 2 == 0 ? Cardboard : Cardboard * 0.75f);
         }
         for (int i = 0; i < 3; i++)
-            b.Cylinder(At(cx - 2.2f, levels[0] + 0.16f + i * 0.3f, z, 0.95f, 0.28f, 0.95f), Rubber, 14, new Color(0.18f, 0.18f, 0.2f));
+            b.Cylinder(At(cx - 2.2f, levels[0] + 0.16f + i * 0.3f, z, 0.95f, 0.28f, 0.95f), Rubber, 10, new Color(0.18f, 0.18f, 0.2f));
         for (int i = 0; i < 3; i++)
             b.Box(At(cx + 0.6f + i * 0.55f, levels[0] + 0.34f, z, 0.4f, 0.56f, 0.22f), ToolRed);
     }
@@ -178,7 +201,7 @@ public static class GarageModels
             b.Box(At(cx - 0.4f, 0.35f + i * 0.35f, z - 1.01f, 2.5f, 0.03f, 0.02f), new Color(0.2f, 0.03f, 0.02f));
         b.Box(At(cx - 0.4f, 1.62f, z - 0.55f, 2.7f, 0.06f, 0.95f), DarkSteel);
         for (int i = 0; i < 4; i++)
-            b.Cylinder(At(cx + 2.4f, 0.16f + i * 0.3f, z - 0.9f, 0.95f, 0.28f, 0.95f), Rubber, 14, new Color(0.18f, 0.18f, 0.2f));
+            b.Cylinder(At(cx + 2.4f, 0.16f + i * 0.3f, z - 0.9f, 0.95f, 0.28f, 0.95f), Rubber, 10, new Color(0.18f, 0.18f, 0.2f));
     }
 
     static Mesh BuildLamps()
@@ -231,8 +254,8 @@ public static class GarageModels
     static Mesh BuildStand()
     {
         var b = new MeshBuilder();
-        b.Cylinder(At(0, 0.12f, 0, StandRadius * 2f, 0.24f, StandRadius * 2f), StandSide, 48, StandSide);
-        b.Cylinder(At(0, 0.27f, 0, StandRadius * 2f - 0.16f, 0.06f, StandRadius * 2f - 0.16f), StandSide * 1.4f, 48, StandTopColor);
+        b.Cylinder(At(0, 0.12f, 0, StandRadius * 2f, 0.24f, StandRadius * 2f), StandSide, 32, StandSide);
+        b.Cylinder(At(0, 0.27f, 0, StandRadius * 2f - 0.16f, 0.06f, StandRadius * 2f - 0.16f), StandSide * 1.4f, 32, StandTopColor);
         // Two grooves on the top read as a turntable, not a pillar.
         Ring(b, 2.1f, 2.16f, StandTop + 0.002f, StandSide);
         Ring(b, 2.95f, 3.02f, StandTop + 0.002f, StandSide);
@@ -242,12 +265,12 @@ public static class GarageModels
     static Mesh BuildStandRim()
     {
         var b = new MeshBuilder();
-        b.Cylinder(At(0, 0.14f, 0, StandRadius * 2f + 0.06f, 0.05f, StandRadius * 2f + 0.06f), Color.white, 48);
+        b.Cylinder(At(0, 0.14f, 0, StandRadius * 2f + 0.06f, 0.05f, StandRadius * 2f + 0.06f), Color.white, 32);
         return b.Build("garage stand rim");
     }
 
     /// <summary>A flat up-facing ring between two radii.</summary>
-    static void Ring(MeshBuilder b, float inner, float outer, float y, Color c, int segments = 48)
+    static void Ring(MeshBuilder b, float inner, float outer, float y, Color c, int segments = 32)
     {
         for (int s = 0; s < segments; s++)
         {

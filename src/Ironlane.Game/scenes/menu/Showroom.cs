@@ -47,24 +47,10 @@ public sealed class Showroom
         var edge = scene.Create("edge light");
         edge.transform.eulerAngles = new Vector3(30f, 150f, 0f);
         edge.AddComponent<Light>(l => { l.color = new Color(0.55f, 0.7f, 1f); l.intensity = 0.45f; });
-        Lamp(scene, "rim orange", new Vector3(X - 5.5f, 3.2f, 5.5f), UiKit.Accent, 2.6f, 17f);
-        Lamp(scene, "rim blue", new Vector3(X + 6f, 3.4f, 5f), UiKit.AccentAlt, 2.2f, 17f);
+        // Their reach stops short of the back wall, which then needs no lighting per pixel.
+        Lamp(scene, "rim orange", new Vector3(X - 5.5f, 3.2f, 5.5f), UiKit.Accent, 2.8f, 12.5f);
+        Lamp(scene, "rim blue", new Vector3(X + 6f, 3.4f, 5f), UiKit.AccentAlt, 2.4f, 12.5f);
         Lamp(scene, "top spot", new Vector3(X + 0.5f, 6f, -2.5f), new Color(1f, 0.96f, 0.9f), 1.2f, 13f);
-
-        // The room: tiled floor, back wall with its door, racks and tool wall, strip lights.
-        Solid(scene, "floor", GarageModels.Floor, new Vector3(X, 0f, 0f), Vector3.One, Color.white);
-        Solid(scene, "back wall", GarageModels.Backdrop, new Vector3(X, 0f, 0f), Vector3.One, Color.white);
-        var lamps = scene.Create("strip lights");
-        lamps.transform.position = new Vector3(X, 0f, 0f);
-        lamps.AddComponent<MeshRenderer>(r => { r.mesh = GarageModels.Lamps; r.material.unlit = true; r.castShadows = false; });
-        var wash = scene.Create("wall wash");
-        wash.transform.position = new Vector3(X, 0f, 0f);
-        wash.AddComponent<MeshRenderer>(r => { r.mesh = GarageModels.WallWash; r.material.unlit = true; r.material.color = new Color(1f, 1f, 1f, 0.99f); r.castShadows = false; });
-        // The stand's reflection faked as a pale pool of light on the floor, and its rim's glow spilling round it.
-        Pool(scene, "floor sheen", new Vector3(X, 0.01f, 0.3f), 18f, new Color(0.75f, 0.82f, 1f, 0.16f));
-        Pool(scene, "rim spill", new Vector3(X, 0.015f, 0f), 9.6f, UiKit.Accent with { a = 0.32f });
-        Solid(scene, "pedestal", GarageModels.Stand, new Vector3(X, 0f, 0f), Vector3.One, Color.white);
-        Glow(scene, "pedestal rim", GarageModels.StandRim, new Vector3(X, 0f, 0f), Vector3.One, UiKit.Accent * 0.8f);
 
         // Shown in the weapon shop only: a blue halo and a spot on the car.
         s.showcase = scene.Create("carandguns");
@@ -107,6 +93,10 @@ public sealed class Showroom
             s.cars[c] = car;
         }
 
+        // After the cars: opaque meshes draw in the order they were made, so the nearest come first and hide
+        // the floor and wall pixels behind them before those are lit.
+        Room(scene);
+
         var anim = s.display.AddComponent<Animator>();
         s.display.AddComponent<carmove>(m =>
         {
@@ -119,6 +109,23 @@ public sealed class Showroom
         });
         s.display.AddComponent<a_new1>(a => { a.car1 = s.cars[0]; a.car2 = s.cars[1]; a.car3 = s.cars[2]; a.car4 = s.cars[3]; });
         return s;
+    }
+
+    /// <summary>The room: stand, tiled floor, back wall with its door, racks and tool wall, strip lights, floor sheen.</summary>
+    static void Room(Scene scene)
+    {
+        Solid(scene, "pedestal", GarageModels.Stand, new Vector3(X, 0f, 0f), Vector3.One, Color.white);
+        Glow(scene, "pedestal rim", GarageModels.StandRim, new Vector3(X, 0f, 0f), Vector3.One, UiKit.Accent * 0.8f);
+        Solid(scene, "floor", GarageModels.Floor, new Vector3(X, 0f, 0f), Vector3.One, Color.white);
+        var lamps = scene.Create("strip lights");
+        lamps.transform.position = new Vector3(X, 0f, 0f);
+        lamps.AddComponent<MeshRenderer>(r => { r.mesh = GarageModels.Lamps; r.material.unlit = true; r.castShadows = false; });
+        Solid(scene, "back wall", GarageModels.Backdrop, new Vector3(X, 0f, 0f), Vector3.One, Color.white);
+        var wash = scene.Create("wall wash");
+        wash.transform.position = new Vector3(X, 0f, 0f);
+        wash.AddComponent<MeshRenderer>(r => { r.mesh = GarageModels.WallWash; r.material.unlit = true; r.material.color = new Color(1f, 1f, 1f, 0.99f); r.castShadows = false; });
+        // The rim's glow spilling round the stand's foot (the floor's own sheen is in its colours).
+        Pool(scene, "rim spill", new Vector3(X, 0.015f, 0f), 9.6f, UiKit.Accent with { a = 0.32f });
     }
 
     static SceneObject[] Models(Scene scene, SceneObject mount, int count, Func<int, string, SceneObject> make, string prefix)
