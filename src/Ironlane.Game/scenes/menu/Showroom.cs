@@ -54,7 +54,7 @@ public sealed class Showroom
 
         // Shown in the weapon shop only: a blue halo and a spot on the car.
         s.showcase = scene.Create("carandguns");
-        Pool(scene, "showcase halo", new Vector3(X, 0.02f, 0f), 11f, UiKit.AccentAlt with { a = 0.45f }, s.showcase.transform);
+        Pool(scene, "showcase halo", new Vector3(X, 0.02f, 0f), 14f, UiKit.AccentAlt with { a = 0.8f }, s.showcase.transform);
         Lamp(scene, "showcase spot", new Vector3(X, 4.5f, -1.5f), new Color(0.8f, 0.9f, 1f), 2.2f, 9f, s.showcase.transform);
         s.showcase.SetActive(false);
 
@@ -125,7 +125,7 @@ public sealed class Showroom
         wash.transform.position = new Vector3(X, 0f, 0f);
         wash.AddComponent<MeshRenderer>(r => { r.mesh = GarageModels.WallWash; r.material.unlit = true; r.material.color = new Color(1f, 1f, 1f, 0.99f); r.castShadows = false; });
         // The rim's glow spilling round the stand's foot (the floor's own sheen is in its colours).
-        Pool(scene, "rim spill", new Vector3(X, 0.015f, 0f), 9.6f, UiKit.Accent with { a = 0.32f });
+        Pool(scene, "rim spill", new Vector3(X, 0.015f, 0f), 10.5f, UiKit.Accent with { a = 0.55f });
     }
 
     static SceneObject[] Models(Scene scene, SceneObject mount, int count, Func<int, string, SceneObject> make, string prefix)
