@@ -13,7 +13,7 @@ public static class Shadows
     /// <summary>Kept under the renderer's coarse-copy threshold: a blob has nothing to simplify.</summary>
     const int Segments = 12;
 
-    static readonly Lazy<Mesh> blob = new(() => Disc("blob shadow", Color.black, 2.6f, new[] { 0.5f, 0.8f, 1f }, new[] { 1f, 0.55f, 0f }));
+    static readonly Lazy<Mesh> blob = new(() => Disc("blob shadow", Color.black, 2.6f, new[] { 0.55f, 0.84f, 1f }, new[] { 1f, 0.7f, 0f }));
     static readonly Lazy<Mesh> glow = new(() => Disc("floor glow", Color.white, 2f, new[] { 0.3f, 0.65f, 1f }, new[] { 1f, 0.45f, 0f }));
 
     /// <summary>A rounded oblong: square enough to sit under a car body, soft at its rim.</summary>

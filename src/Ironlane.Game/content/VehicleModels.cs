@@ -314,7 +314,7 @@ public static class VehicleModels
     }
 
     /// <summary>Blob shadow footprint of every car, in the car's frame: a little wider and longer than the bodies.</summary>
-    public static readonly Vector2 ShadowSize = new(3.0f, 5.8f);
+    public static readonly Vector2 ShadowSize = new(3.1f, 5.9f);
     public const float ShadowCentreZ = 0.12f;
 
     /// <summary>A car body with its wheels and, last, its shadow on the ground at <paramref name="groundY"/>; returns the body object.</summary>
