@@ -31,6 +31,7 @@ public class ShadowTests
     /// </summary>
     [Theory]
     [InlineData(1, 20f)]
+    [InlineData(2, 20f)]
     [InlineData(3, 20f)]
     [InlineData(4, 75f)]
     [InlineData(5, 75f)]
