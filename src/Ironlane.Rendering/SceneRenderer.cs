@@ -126,7 +126,8 @@ sealed partial class SceneRenderer : IDisposable
         float aspect = height > 0 ? width / (float)height : 1f;
         float near = MathF.Max(0.01f, cam.nearClipPlane), far = MathF.Max(near + 0.01f, cam.farClipPlane);
         var view = ViewMath.View(eye, rot);
-        var proj = ViewMath.Perspective(Math.Clamp(cam.fieldOfView, 1f, 179f), aspect, near, far);
+        float fov = cam.FieldOfViewFor(aspect);
+        var proj = ViewMath.Perspective(fov, aspect, near, far);
         var viewProj = view * proj;
         var frustum = Frustum.FromViewProjection(viewProj);
 
@@ -141,7 +142,7 @@ sealed partial class SceneRenderer : IDisposable
                 Rlgl.DisableColorBlend();
                 bool flat = flatColor.Id != 0 && Raylib.IsShaderValid(flatColor);
                 if (flat) Rlgl.SetShader(flatColor.Id, flatColor.Locs);
-                DrawSky(rs, rot, cam.fieldOfView, width, height);
+                DrawSky(rs, rot, fov, width, height);
                 Rlgl.DrawRenderBatchActive();
                 if (flat) Rlgl.SetShader(Rlgl.GetShaderIdDefault(), Rlgl.GetShaderLocsDefault());
                 Rlgl.EnableColorBlend();
@@ -165,7 +166,7 @@ sealed partial class SceneRenderer : IDisposable
         // fully fogged boxes and ones under half a pixel on screen cost triangles and show nothing
         float fogSpan = rs.fogEnd - rs.fogStart;
         float fogCull = rs.fog && fogSpan > 1e-3f ? rs.fogEnd : float.PositiveInfinity;
-        float pixelsAtUnitDistance = height * 0.5f / MathF.Tan(Math.Clamp(cam.fieldOfView, 1f, 179f) * MathF.PI / 360f);
+        float pixelsAtUnitDistance = height * 0.5f / MathF.Tan(fov * MathF.PI / 360f);
         transparent.Clear();
         Rlgl.DisableColorBlend();
         var renderers = scene.AllOfType<MeshRenderer>();

@@ -52,8 +52,9 @@ public class GarageRoomTests
         var wall = WorldBox(sim, "back wall");
         var stand = WorldBox(sim, "pedestal");
         var eye = cam.transform.position;
-        float tanV = MathF.Tan(cam.fieldOfView * MathF.PI / 360f);
         foreach (float aspect in new[] { 16f / 9f, 4f / 3f })
+        {
+            float tanV = MathF.Tan(cam.FieldOfViewFor(aspect) * MathF.PI / 360f);
             foreach (var (sx, sy) in new[] { (-1f, -1f), (1f, -1f), (-1f, 1f), (1f, 1f), (0f, 0f) })
             {
                 var ray = Vector3.Normalize(cam.transform.forward + cam.transform.right * (sx * tanV * aspect) + cam.transform.up * (sy * tanV));
@@ -73,6 +74,7 @@ public class GarageRoomTests
                     Assert.True(p.X >= wall.min.X && p.X <= wall.max.X && p.Y <= wall.max.Y, $"{where}: past the wall at {p}");
                 }
             }
+        }
         var display = sim.Object("carsandpoint")!.transform.position;
         Assert.InRange(display.Y, stand.max.Y - 0.01f, stand.max.Y);
         Assert.Equal(0, sim.Context.errors);
