@@ -80,6 +80,7 @@ public sealed class RaylibHost : IDisposable
         Task<(FontAtlas.Rasterised, FontAtlas.Rasterised)> fonts;
         try
         {
+            NativeHeap.LimitArenas();
             Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
             // The fonts are rasterised while the window and its GL context come up: both take a few hundred ms.
             fonts = Task.Run(() => (FontAtlas.Rasterise(bold: false), FontAtlas.Rasterise(bold: true)));
