@@ -244,7 +244,11 @@ public sealed class RaylibHost : IDisposable
         double t0 = clock.Elapsed.TotalMilliseconds;
         if (scene != null) sceneRenderer!.Draw(scene, w, h);
         double t1 = clock.Elapsed.TotalMilliseconds;
-        if (scene != null) ui!.Draw(scene, context.Screen, w, h);
+        if (scene != null)
+        {
+            ui!.Draw(scene, context.Screen, w, h);
+            budget.Add(sceneRenderer!, ui);
+        }
         notices!.Draw(context, w, h);
         ads!.Draw(context, w, h);
         inspector.Draw(scene, w, h);
@@ -285,10 +289,13 @@ public sealed class RaylibHost : IDisposable
         return ok;
     }
 
+    readonly DrawBudget budget = new();
+
     public void Dispose()
     {
         if (!open) return;
         open = false;
+        context.Log.Info(budget.Summary());
         ui?.Dispose();
         sceneRenderer?.Dispose();
         gpu?.Dispose();
