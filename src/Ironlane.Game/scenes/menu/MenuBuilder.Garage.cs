@@ -157,6 +157,11 @@ public sealed partial class MenuBuilder
         browser.equip = kit.Button(primary, "browsedgunclick", "EQUIP", UiKit.Top, V(0, -330), V(300, 90), nav.browsedgunclick, UiKit.Accent, null, 44);
         browser.buy = kit.Button(primary, "browsedgunclick", "GET IT", UiKit.Top, V(0, -330), V(300, 90), nav.browsedgunclick, UiKit.AccentAlt, UiSprites.Coin, 44);
         browser.buy.sceneObject.SetActive(false);
+        var caption = primary.AddComponent<BrowsedGunCaption>();
+        caption.browser = browser;
+        caption.shop = shop;
+        caption.captions = new[] { browser.equip, browser.buy }.Select(b => b.sceneObject.GetComponentInChildren<Label>(includeInactive: true)!).ToArray();
+        caption.coins = browser.buy.sceneObject.transform.childCount > 0 ? new[] { browser.buy.sceneObject.transform.GetChild(0).sceneObject } : Array.Empty<SceneObject>();
 
         var cards = new SceneObject[3];
         var equip = new Button[3];
