@@ -52,7 +52,7 @@ battle-quit      | 4 | fresh  | 12.5                 | 5 key p; 11.5 tap quitcli
 revive           | 4 | fresh  | videoPanel+1         |                                                            | The revive offer, with the death recap
 rewarded         | 4 | fresh  | videoPanel+3         | every 0.5 tap ShowRewardedVideoADS                         | A rewarded video (the revive offer taken)
 failed           | 4 | fresh  | failedpanel+1.5      | every 0.5 tap failedLevelNow                               | The failed panel: time survived, wrecks, gunships, what retry or home banks, the death recap
-interstitial     | 4 | fresh  | 7.5                  | 5 key p                                                    | An interstitial ad (pausing a battle shows one)
+interstitial     | 4 | fresh  | 7.5                  | 5 tap pusebtnclick                                         | An interstitial ad (pausing a battle shows one)
 dial             | 6 | fresh  | 3                    | 0.5 key space                                              | The dial game in play: the needle turning towards the dot
 dial-over        | 6 | fresh  | 3                    | 0.5 key space; 1.2 key space                               | The dial game over (a tap that missed)
 inspector        | 4 | fresh  | 6                    | 0.5 press f; 4 key f3                                      | The inspector (F3) over a battle
@@ -73,7 +73,9 @@ work=$(mktemp -d /tmp/ironlane-screens.XXXXXX)
 mkdir -p "$out"
 
 dotnet build -c Release src/Ironlane >/dev/null
-app=src/Ironlane/bin/Release/net10.0/Ironlane.dll
+# A copy of the build: a replay plays only on the build that recorded it, so a rebuild meanwhile must not matter.
+cp -r src/Ironlane/bin/Release/net10.0 "$work/app"
+app=$work/app/Ironlane.dll
 
 if [ -e "/tmp/.X11-unix/X${display#:}" ]; then
   echo "display $display is taken; set SCREENS_DISPLAY to a free number" >&2
