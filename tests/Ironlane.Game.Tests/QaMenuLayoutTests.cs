@@ -14,7 +14,7 @@ public class QaMenuLayoutTests
     }
 
     [Fact]
-    public void Gun_price_labels_clear_their_buy_buttons()
+    public void Gun_price_labels_hold_five_digits_and_clear_their_buy_buttons()
     {
         using var sim = GameSim.Hub();
         Assert.True(sim.Tap("weaponsclick"));
@@ -27,6 +27,9 @@ public class QaMenuLayoutTests
             var (_, priceRight) = XSpan(price);
             var (buyLeft, _) = XSpan(buy);
             Assert.True(priceRight <= buyLeft, $"gun {g}: price ends at {priceRight}, its BUY button starts at {buyLeft}");
+            // a bold digit is about 0.7 em wide
+            float fiveDigits = 5 * 0.7f * price.sceneObject.GetComponent<Label>()!.fontSize;
+            Assert.True(price.rect.width >= fiveDigits, $"gun {g}: price label {price.rect.width} wide, five digits need {fiveDigits}");
         }
     }
 }

@@ -171,11 +171,12 @@ public sealed partial class MenuBuilder
             int gun = g;
             var gunCard = UiKit.Panel(scene, primary, "gun card " + g, UiKit.Top, V(0, -450 - g * 140), V(700, 126), UiKit.PanelLight).sceneObject;
             // First child: the lock overlay with the price and the buy button.
-            var overlay = UiKit.Panel(scene, gunCard, "gun lock " + g, UiKit.Right, V(-8, 0), V(340, 110), new Color(0.20f, 0.07f, 0.06f, 1f)).sceneObject;
+            // Room for a five-digit price beside the button; the gold price says coins, so BUY needs no coin.
+            var overlay = UiKit.Panel(scene, gunCard, "gun lock " + g, UiKit.Right, V(-8, 0), V(380, 110), new Color(0.20f, 0.07f, 0.06f, 1f)).sceneObject;
             UiKit.Picture(scene, overlay, "gun lock icon " + g, UiSprites.Lock, UiKit.Left, V(10, 0), V(40, 40), UiKit.Danger);
-            var price = kit.Text(overlay, "gun price " + g, MenuEconomy.GunPrices[g].ToString(), UiKit.Left, V(54, 0), V(110, 70), 40, UiKit.Gold, TextAnchor.MiddleLeft);
+            var price = kit.Text(overlay, "gun price " + g, MenuEconomy.GunPrices[g].ToString(), UiKit.Left, V(54, 0), V(150, 70), 40, UiKit.Gold, TextAnchor.MiddleLeft);
             price.sceneObject.SetActive(false);
-            kit.Button(overlay, "gunselectclik " + g, "BUY", UiKit.Right, V(-10, 0), V(160, 90), () => shop.gunselectclik(gun), UiKit.Accent, UiSprites.Coin, 44);
+            kit.Button(overlay, "gunselectclik " + g, "BUY", UiKit.Right, V(-10, 0), V(150, 90), () => shop.gunselectclik(gun), UiKit.Accent, null, 44);
             if (g == 1) shop.gun1text = price;
             if (g == 2) shop.gun2text = price;
 
