@@ -28,11 +28,11 @@ garage-car2      | 0 | fresh  | 9                    | 0.3 tap play; 7 tap carbt
 garage-car3      | 0 | fresh  | 9.5                  | 0.3 tap play; 7 tap carbtnclick; 7.5 tap nextclick; 8 tap nextclick | Car browser, car 3
 garage-car4      | 0 | fresh  | 10                   | 0.3 tap play; 7 tap carbtnclick; 7.5 tap nextclick; 8 tap nextclick; 8.5 tap nextclick | Car browser, car 4
 shop             | 0 | fresh  | 8.5                  | 0.3 tap play; 7 tap weaponsclick                           | Weapon shop: the equipped gun on show (EQUIPPED)
-shop-locked      | 0 | fresh  | 9                    | 0.3 tap play; 7 tap weaponsclick; 7.5 tap nextclick        | Weapon shop: a locked gun on show (GET IT), the gun cards with their prices
+shop-locked      | 0 | fresh  | 9                    | 0.3 tap play; 7 tap weaponsclick; 7.5 tap nextbtnclick     | Weapon shop: a locked gun on show (GET IT), the gun cards with their prices
 shop-rockets     | 0 | fresh  | 9                    | 0.3 tap play; 7 tap weaponsclick; 7.5 tap specialclick     | Weapon shop: the rocket launchers
 modes            | 0 | fresh  | 8.5                  | 0.3 tap play; 7 tap startbtnclick                          | Race mode choice
 levels           | 0 | fresh  | 9                    | 0.3 tap play; 7 tap carbtnclick; 7.5 tap levelbtnclik      | Level choice
-level-loading    | 0 | fresh  | 15                   | 0.3 tap play; 7 tap carbtnclick; 7.5 tap levelbtnclik; 8 tap classicclk 1 | Loading a level from the level choice
+level-loading    | 0 | fresh  | 16                   | 0.3 tap play; 7 tap carbtnclick; 7.5 tap levelbtnclik; 8 tap classicclk 1; 13.5 tap loadselectedlevel | Loading a level from the level choice (after the interstitial that choosing a level shows)
 street           | 1 | street | 10                   | 0.5 press w; 3 press f                                     | Street race in play: the rival ahead, both bars, progress
 countdown        | 1 | street | 2                    |                                                            | The countdown at 2 while the weapon mounts slide in
 tournament       | 2 | tourn  | 10                   | 0.5 press w; 3 press f                                     | Tournament duel in play
