@@ -38,7 +38,7 @@ countdown        | 1 | street | 2                    |                          
 tournament       | 2 | tourn  | 10                   | 0.5 press w; 3 press f                                     | Tournament duel in play
 boss             | 3 | boss   | 10                   | 0.5 press w; 3 press f                                     | Boss race in play: the boss rides its hover jets
 duel-pause       | 1 | street | 6                    | 5 key p                                                    | A duel paused
-duel-won         | 2 | tourn  | completepanel+1.5    | 0.5 press w                                                | A won duel: YOU WIN with the race time, the hits and the tournament stage
+duel-won         | 2 | stage2 | completepanel+1.5    | 0.5 press w; 0.5 press f                                   | A won duel: YOU WIN with the race time, the hits and the tournament stage
 duel-lost        | 3 | boss   | failpanel+1.5        |                                                            | A lost duel: YOU LOSE with the race time and the hits
 battle           | 4 | fresh  | 12                   | 0.5 press f; 4 press r; 6 release r                        | Battle in play: guns firing, enemy cars, the counters and the clock
 desert           | 5 | fresh  | 12                   | 0.5 press f                                                | Desert battle in play
@@ -63,6 +63,7 @@ declare -A STORES=(
   [street]='{"format": 1, "int": {"streetrace": 1, "LL": 1}}'
   [tourn]='{"format": 1, "int": {"tournment": 2, "LL": 2, "currentLevel": 2}}'
   [boss]='{"format": 1, "int": {"bosslevel": 5, "LL": 3}}'
+  [stage2]='{"format": 1, "int": {"currentLevel": 2}}'
 )
 
 pattern=${1:-*}
@@ -97,7 +98,8 @@ fresh_data() { # dir store
   printf '%s\n' "${STORES[$2]}" >"$1/prefs.json"
 }
 
-# Records the shot's script headless for n frames; prints nothing, fails when the game does.
+# Records the shot's script headless for n frames; prints nothing, fails when the game does. (The shot's
+# functions run inside an "if", where set -e does not act, so each step checks its own failure.)
 record() { # scene store script frames width height replay
   fresh_data "$work/rec" "$2"
   dotnet "$app" --headless --scene "$1" --frames "$4" --width "$5" --height "$6" --autoplay "$3" \
@@ -112,7 +114,7 @@ active_at_end() { # replay name
 # The first frame after which the object is active: the second it shows in a 10-minute recording, then halving.
 first_active() { # scene store script width height name
   local rep=$work/probe.ilreplay
-  record "$1" "$2" "$3" 36000 "$4" "$5" "$rep"
+  record "$1" "$2" "$3" 36000 "$4" "$5" "$rep" || return 1
   local hi
   hi=$(zcat "$rep" | python3 -c '
 import json, sys
@@ -124,7 +126,7 @@ for line in sys.stdin:
   local lo=$(( hi > 60 ? hi - 60 : 0 ))
   while [ $(( hi - lo )) -gt 1 ]; do
     local mid=$(( (lo + hi) / 2 ))
-    record "$1" "$2" "$3" "$mid" "$4" "$5" "$rep"
+    record "$1" "$2" "$3" "$mid" "$4" "$5" "$rep" || return 1
     if active_at_end "$rep" "$6"; then hi=$mid; else lo=$mid; fi
   done
   echo "$hi"
@@ -138,12 +140,12 @@ shoot() { # name scene store when steps width height png
   local frames
   if [[ $4 == *+* ]]; then
     local first
-    first=$(first_active "$2" "$3" "$script" "$6" "$7" "${4%+*}")
+    first=$(first_active "$2" "$3" "$script" "$6" "$7" "${4%+*}") || return 1
     frames=$(( first + $(frames_of "${4##*+}") ))
   else
     frames=$(frames_of "$4")
   fi
-  record "$2" "$3" "$script" "$frames" "$6" "$7" "$work/shot.ilreplay"
+  record "$2" "$3" "$script" "$frames" "$6" "$7" "$work/shot.ilreplay" || return 1
   local tries
   for tries in 1 2 3; do
     rm -rf "$work/play"
@@ -152,7 +154,7 @@ shoot() { # name scene store when steps width height png
     [ "$tries" = 3 ] && { cat "$work/play.log" >&2; return 1; }
     sleep 1
   done
-  convert "$8" -strip -define png:compression-level=9 "$8"
+  convert "$8" -strip -define png:compression-level=9 "$8" || return 1
 }
 
 index=$out/index.md
