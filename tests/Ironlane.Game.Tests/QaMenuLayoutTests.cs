@@ -37,6 +37,20 @@ public class QaMenuLayoutTests
 [Collection(StaticsCollection.Name)]
 public class QaTitleTests
 {
+    [Theory]
+    [InlineData("rateus", Ironlane.Game.FrontEnd.MainM.NoPage)]
+    [InlineData("facebookbtnclick", Ironlane.Game.FrontEnd.MainM.NoPage)]
+    [InlineData("promo14", Ironlane.Game.FrontEnd.MainM.NoPage)]
+    [InlineData("sharebtnclick", Ironlane.Game.FrontEnd.MainM.NoSharing)]
+    public void A_title_button_with_nothing_to_open_says_so(string button, string notice)
+    {
+        using var sim = GameSim.Start(0);
+        sim.Step();
+        Assert.True(sim.Tap(button));
+        sim.Step();
+        Assert.Equal(new[] { notice }, sim.Context.Notices.shown);
+    }
+
     [Fact]
     public void Every_promo_tile_is_a_distinct_icon_and_colour()
     {
