@@ -15,15 +15,22 @@ public static class GameBench
     const string ReviveButton = "ShowRewardedVideoADS";
 
     public sealed record Figures(string scene, int frames, double wallSeconds, double meanMs, double p50Ms, double p99Ms,
-        double maxMs, int hitches, double bytesPerFrame, int gen0, int gen1, int gen2, int objects, int bodies, int errors, int revives);
+        double maxMs, int hitches, double bytesPerFrame, int gen0, int gen1, int gen2, int objects, int bodies, int errors, int revives,
+        double loadMs, double mixMs);
 
     /// <summary>Runs a scene for the given frames; in race scenes the player holds fire and rockets and answers revives.</summary>
     public static Figures Play(int sceneIndex, int frames, int seed = 1, Action? steady = null, bool pools = false)
     {
         var table = GameScenes.Create();
-        using var sim = new Simulation(table, 0, new GameContextOptions { seed = seed });
+        // The sound goes through the software mixer as in the window; the device's thread would render it, here the bench does.
+        var mixer = new AudioMixer();
+        var mix = new float[mixer.sampleRate / 60];
+        using var sim = new Simulation(table, 0, new GameContextOptions { seed = seed, audio = mixer });
+        var load = Stopwatch.StartNew();
         sim.Context.Scenes.LoadScene(sceneIndex);
         sim.Step(0f);
+        double loadMs = load.Elapsed.TotalMilliseconds;
+        double mixMs = 0;
         bool race = sceneIndex is >= 1 and <= 5;
         var times = new double[frames];
         long allocStart = 0;
@@ -40,6 +47,9 @@ public static class GameBench
             long t0 = Stopwatch.GetTimestamp();
             sim.Step();
             times[i] = Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
+            long m0 = Stopwatch.GetTimestamp();
+            mixer.Render(mix);
+            mixMs += Stopwatch.GetElapsedTime(m0).TotalMilliseconds;
         }
         wall.Stop();
         if (pools) foreach (var line in sim.Scene.DescribePools()) Console.WriteLine("  pool " + line);
@@ -61,13 +71,13 @@ public static class GameBench
         return new Figures(scene.name, frames, wall.Elapsed.TotalSeconds, times.Average(), median, sorted[(int)(frames * 0.99)],
             sorted[^1], hitches, allocated / (double)Math.Max(1, frames - Warmup),
             GC.CollectionCount(0) - gcStart[0], GC.CollectionCount(1) - gcStart[1], GC.CollectionCount(2) - gcStart[2],
-            live, scene.physics.bodyCount, sim.Context.errors, revives);
+            live, scene.physics.bodyCount, sim.Context.errors, revives, loadMs, mixMs / frames);
     }
 
     public static void Print(Figures f) =>
         Console.WriteLine($"{f.scene,-11} frames {f.frames}  wall {f.wallSeconds:F2} s  mean {f.meanMs:F3}  p50 {f.p50Ms:F3}  p99 {f.p99Ms:F3}  " +
                           $"max {f.maxMs:F2} ms  hitches(>3x p50) {f.hitches}  {f.bytesPerFrame:F1} B/frame  gc {f.gen0}/{f.gen1}/{f.gen2}  " +
-                          $"objects {f.objects}  bodies {f.bodies}  revives {f.revives}  errors {f.errors}");
+                          $"objects {f.objects}  bodies {f.bodies}  revives {f.revives}  errors {f.errors}  load {f.loadMs:F0} ms  mix {f.mixMs:F3} ms/frame");
 
     /// <summary>Types behind the allocations of a run, from the runtime's sampled allocation events (about one per 100 KB).</summary>
     public static void AllocationTypes(int sceneIndex, int frames)

@@ -1,38 +1,27 @@
+using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
 using Raylib_cs;
 using Ironlane.Engine;
 
 namespace Ironlane.Rendering;
 
 /// <summary>
-/// The sound device through Raylib. Each clip becomes one 16-bit sound, made once; overlapping plays of
-/// it share the samples through aliases. Voices are numbered from 1; loops restart when they run out.
-/// Without a device <see cref="TryOpen"/> gives null and the game stays silent.
+/// The sound device through Raylib: one mono float stream that the device's own thread fills from the
+/// engine's <see cref="AudioMixer"/>, so loops run on without a seam and a long frame on the game thread
+/// never starves the sound. Without a device <see cref="TryOpen"/> gives null and the game stays silent.
 /// </summary>
-public sealed class RaylibAudio : IAudioOutput, IDisposable
+public sealed unsafe class RaylibAudio : IAudioOutput, IDisposable
 {
-    const int MaxVoicesPerClip = 8;
+    /// <summary>Frames per stream buffer: about 12 ms, so a cue sounds within a frame or two of its cause.</summary>
+    const int BufferFrames = 512;
 
-    sealed class ClipSound
-    {
-        public required RaylibAudio owner;
-        public required AudioClip clip;
-        public Sound source;
-        public readonly List<Sound> slots = new();
-        public readonly List<int> slotVoice = new();
-    }
+    // Raylib's stream callback carries no user data, so the one open device's mixer is process-wide.
+    static AudioMixer? feeding;
+    static readonly object feedGate = new();
 
-    struct Voice
-    {
-        public ClipSound clip;
-        public int slot;
-        public bool loop;
-    }
-
-    readonly Dictionary<int, Voice> voices = new();
-    readonly List<ClipSound> clips = new();
-    readonly List<int> finished = new();
-    int nextVoice = 1;
-    bool open = true, paused;
+    readonly AudioMixer mixer = new(AudioClip.SampleRate);
+    AudioStream stream;
+    bool open = true;
 
     RaylibAudio() { }
 
@@ -46,155 +35,66 @@ public sealed class RaylibAudio : IAudioOutput, IDisposable
             Raylib.SetTraceLogLevel(TraceLogLevel.None);
             Raylib.InitAudioDevice();
             bool ready = Raylib.IsAudioDeviceReady();
+            RaylibAudio? audio = null;
+            if (ready)
+            {
+                audio = new RaylibAudio();
+                if (!audio.StartStream()) { audio.Dispose(); audio = null; }
+            }
             Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-            if (ready) return new RaylibAudio();
+            return audio;
         }
         catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException or BadImageFormatException) { }
         return null;
     }
 
-    public int voiceCount => voices.Count;
-
-    public int Play(AudioClip clip, float volume, bool loop)
+    bool StartStream()
     {
-        if (!open || clip.samples.Length == 0) return 0;
-        var cs = SoundOf(clip);
-        if (cs == null) return 0;
-        int slot = FreeSlot(cs);
-        if (slot < 0) return 0;
-        var s = cs.slots[slot];
-        int id = nextVoice++;
-        cs.slotVoice[slot] = id;
-        voices[id] = new Voice { clip = cs, slot = slot, loop = loop };
-        Raylib.SetSoundVolume(s, Math.Clamp(volume, 0f, 1f));
-        Raylib.PlaySound(s);
-        if (paused) Raylib.PauseSound(s);
-        return id;
+        Raylib.SetAudioStreamBufferSizeDefault(BufferFrames);
+        stream = Raylib.LoadAudioStream((uint)mixer.sampleRate, 32, 1);
+        if (!Raylib.IsAudioStreamValid(stream)) return false;
+        lock (feedGate) feeding = mixer;
+        Raylib.SetAudioStreamCallback(stream, &Fill);
+        Raylib.PlayAudioStream(stream);
+        return true;
     }
 
-    /// <summary>Turns a clip into its device sound now (a scene's sounds, while it loads) rather than at its first play.</summary>
-    public void Prepare(AudioClip clip)
+    // On the device's thread: the next buffer of the mix, or silence once the device is closing.
+    [UnmanagedCallersOnly(CallConvs = [typeof(CallConvCdecl)])]
+    static void Fill(void* buffer, uint frames)
     {
-        if (open && clip.samples.Length > 0) SoundOf(clip);
-    }
-
-    unsafe ClipSound? SoundOf(AudioClip clip)
-    {
-        if (clip.deviceHandle is ClipSound known && known.owner == this) return known;
-        var pcm = new short[clip.samples.Length];
-        for (int i = 0; i < pcm.Length; i++)
+        var span = new Span<float>(buffer, (int)frames);
+        try
         {
-            float v = clip.samples[i];
-            pcm[i] = float.IsFinite(v) ? (short)Math.Clamp((int)(v * 32767f), -32767, 32767) : (short)0;
+            lock (feedGate)
+            {
+                if (feeding != null) feeding.Render(span);
+                else span.Clear();
+            }
         }
-        Sound sound;
-        fixed (short* p = pcm)
-        {
-            var wave = new Wave { SampleCount = (uint)pcm.Length, SampleRate = AudioClip.SampleRate, SampleSize = 16, Channels = 1, Data = p };
-            sound = Raylib.LoadSoundFromWave(wave);
-        }
-        if (sound.FrameCount == 0) return null;
-        var cs = new ClipSound { owner = this, clip = clip, source = sound };
-        cs.slots.Add(sound);
-        cs.slotVoice.Add(0);
-        clip.deviceHandle = cs;
-        clips.Add(cs);
-        return cs;
+        catch (Exception) { span.Clear(); /* nothing may escape into native code */ }
     }
 
-    int FreeSlot(ClipSound cs)
-    {
-        for (int i = 0; i < cs.slots.Count; i++)
-        {
-            int v = cs.slotVoice[i];
-            if (v == 0) return i;
-            if (!paused && voices.TryGetValue(v, out var voice) && !voice.loop && !Raylib.IsSoundPlaying(cs.slots[i])) { Release(v); return i; }
-        }
-        if (cs.slots.Count < MaxVoicesPerClip)
-        {
-            cs.slots.Add(Raylib.LoadSoundAlias(cs.source));
-            cs.slotVoice.Add(0);
-            return cs.slots.Count - 1;
-        }
-        // all busy: the oldest one-shot gives way
-        int oldest = -1;
-        for (int i = 0; i < cs.slots.Count; i++)
-        {
-            int v = cs.slotVoice[i];
-            if (voices.TryGetValue(v, out var voice) && voice.loop) continue;
-            if (oldest < 0 || v < cs.slotVoice[oldest]) oldest = i;
-        }
-        if (oldest < 0) return -1;
-        Raylib.StopSound(cs.slots[oldest]);
-        Release(cs.slotVoice[oldest]);
-        return oldest;
-    }
-
-    void Release(int voice)
-    {
-        if (!voices.Remove(voice, out var v)) return;
-        if (v.clip.slotVoice[v.slot] == voice) v.clip.slotVoice[v.slot] = 0;
-    }
-
-    public void Stop(int voice)
-    {
-        if (!open || !voices.TryGetValue(voice, out var v)) return;
-        Raylib.StopSound(v.clip.slots[v.slot]);
-        Release(voice);
-    }
-
-    public void SetVolume(int voice, float volume)
-    {
-        if (open && voices.TryGetValue(voice, out var v)) Raylib.SetSoundVolume(v.clip.slots[v.slot], Math.Clamp(volume, 0f, 1f));
-    }
-
-    public bool IsPlaying(int voice)
-    {
-        if (!open || !voices.TryGetValue(voice, out var v)) return false;
-        return v.loop || Raylib.IsSoundPlaying(v.clip.slots[v.slot]);
-    }
-
+    public int Play(AudioClip clip, float volume, bool loop) => open ? mixer.Play(clip, volume, loop) : 0;
+    public void Stop(int voice) => mixer.Stop(voice);
+    public void SetVolume(int voice, float volume) => mixer.SetVolume(voice, volume);
+    public void SetPitch(int voice, float pitch) => mixer.SetPitch(voice, pitch);
+    public bool IsPlaying(int voice) => open && mixer.IsPlaying(voice);
     /// <summary>Holds every voice where it is (a held voice is neither restarted nor forgotten), or resumes them.</summary>
-    public void SetPaused(bool value)
-    {
-        if (!open || value == paused) return;
-        paused = value;
-        foreach (var v in voices.Values)
-        {
-            var s = v.clip.slots[v.slot];
-            if (value) Raylib.PauseSound(s);
-            else Raylib.ResumeSound(s);
-        }
-    }
+    public void SetPaused(bool value) => mixer.SetPaused(value);
 
-    /// <summary>Once a frame: restarts loops that ran out and forgets finished one-shots.</summary>
-    public void Update()
-    {
-        if (!open || paused) return;
-        finished.Clear();
-        foreach (var (id, v) in voices)
-        {
-            var s = v.clip.slots[v.slot];
-            if (Raylib.IsSoundPlaying(s)) continue;
-            if (v.loop) Raylib.PlaySound(s);
-            else finished.Add(id);
-        }
-        foreach (int id in finished) Release(id);
-    }
+    public int voiceCount => mixer.activeVoices;
 
     public void Dispose()
     {
         if (!open) return;
         open = false;
-        foreach (var cs in clips)
+        lock (feedGate) if (feeding == mixer) feeding = null;
+        if (Raylib.IsAudioStreamValid(stream))
         {
-            foreach (var s in cs.slots) Raylib.StopSound(s);
-            for (int i = 1; i < cs.slots.Count; i++) Raylib.UnloadSoundAlias(cs.slots[i]);
-            Raylib.UnloadSound(cs.source);
-            if (cs.clip.deviceHandle == cs) cs.clip.deviceHandle = null;
+            Raylib.StopAudioStream(stream);
+            Raylib.UnloadAudioStream(stream);
         }
-        clips.Clear();
-        voices.Clear();
         Raylib.CloseAudioDevice();
     }
 }

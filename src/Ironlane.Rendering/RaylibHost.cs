@@ -146,7 +146,6 @@ public sealed class RaylibHost : IDisposable
     public void PollInput()
     {
         if (!open) return;
-        if (context.Audio.output is RaylibAudio audio) audio.Update();
         SyncScreen();
 
         var d = context.Input.device;
@@ -235,12 +234,11 @@ public sealed class RaylibHost : IDisposable
         Raylib.ClearBackground(new Raylib_cs.Color(0, 0, 0, 255));
         int w = Raylib.GetScreenWidth(), h = Raylib.GetScreenHeight();
         var scene = context.Scenes.activeScene;
-        // A new scene's meshes, sprites and sounds all go to the devices before its first frame is drawn.
+        // A new scene's meshes and sprites all go to the GPU before its first frame is drawn.
         if (scene != null && scene != preparedScene)
         {
             preparedScene = scene;
             gpu.Prepare(scene);
-            if (context.Audio.output is RaylibAudio audio) PrepareSounds(scene, audio);
         }
         double t0 = clock.Elapsed.TotalMilliseconds;
         if (scene != null) sceneRenderer!.Draw(scene, w, h);
@@ -253,13 +251,6 @@ public sealed class RaylibHost : IDisposable
         double t2 = clock.Elapsed.TotalMilliseconds;
         lastSceneMs = t1 - t0;
         lastUiMs = t2 - t1;
-    }
-
-    static void PrepareSounds(Scene scene, RaylibAudio audio)
-    {
-        foreach (var c in scene.AllOfType<AudioSource>())
-            if (c is AudioSource { clip: { } clip }) audio.Prepare(clip);
-        foreach (var clip in scene.preloadedClips) audio.Prepare(clip);
     }
 
     void Pace()

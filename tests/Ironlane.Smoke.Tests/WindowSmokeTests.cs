@@ -13,9 +13,10 @@ public static class Display
 
     public static bool CanHave => HasOwn || XvfbRun != null;
 
-    public static AppProcess.Result Run(IEnumerable<string> args, TimeSpan timeout, string? configHome = null) => HasOwn
-        ? AppProcess.Run(args, timeout, configHome: configHome)
-        : AppProcess.Run(args, timeout, XvfbRun, ["-a", "-s", "-screen 0 1280x720x24"], configHome);
+    public static AppProcess.Result Run(IEnumerable<string> args, TimeSpan timeout, string? configHome = null,
+        IReadOnlyDictionary<string, string>? environment = null) => HasOwn
+        ? AppProcess.Run(args, timeout, configHome: configHome, environment: environment)
+        : AppProcess.Run(args, timeout, XvfbRun, ["-a", "-s", "-screen 0 1280x720x24"], configHome, environment);
 }
 
 /// <summary>A fact that is skipped, with the reason, where no display can be had.</summary>
@@ -68,5 +69,21 @@ public class WindowSmokeTests
         bool hasDevice = Directory.Exists("/dev/snd") && Directory.EnumerateFileSystemEntries("/dev/snd", "pcm*").Any();
         if (hasDevice) Assert.InRange(said, 0, 1);
         else Assert.Equal(1, said);
+    }
+
+    [DisplayFact]
+    public void Window_run_with_a_sound_device_streams_the_mix_quietly()
+    {
+        // ALSA's null device stands in for a sound card: it takes the stream (as fast as it can) and plays nothing.
+        if (!System.Runtime.InteropServices.NativeLibrary.TryLoad("libasound.so.2", out _)) return;
+        using var dir = new TempDir();
+        Directory.CreateDirectory(dir["home"]);
+        File.WriteAllText(Path.Combine(dir["home"], ".asoundrc"), "pcm.!default { type null }\nctl.!default { type null }\n");
+        var r = Display.Run(["--scene", "4", "--frames", "120", "--data-dir", dir.path, "--report", dir["r.json"]], TimeSpan.FromMinutes(2),
+            environment: new Dictionary<string, string> { ["HOME"] = dir["home"] });
+        Assert.True(r.exitCode == 0, r.ToString());
+        Assert.DoesNotContain((r.stdout + r.stderr).Split('\n'), l => l.StartsWith("ALSA lib") || l.Contains("AUDIO:"));
+        Assert.DoesNotContain(File.ReadAllLines(dir["debug.log"]), l => l.Contains("no sound"));
+        Assert.Equal(0, AppProcess.ReadReport(dir["r.json"]).GetProperty("errors").GetInt32());
     }
 }

@@ -1,20 +1,21 @@
 namespace Ironlane.Engine;
 
-/// <summary>Mono samples in -1..1 at <see cref="SampleRate"/>, made in code.</summary>
+/// <summary>Mono samples in -1..1, made in code; effects at <see cref="SampleRate"/>, music at half of it.</summary>
 public sealed class AudioClip
 {
     public const int SampleRate = 44100;
 
-    public AudioClip(string name, float[] samples)
+    public AudioClip(string name, float[] samples, int sampleRate = SampleRate)
     {
         this.name = name;
         this.samples = samples;
+        this.sampleRate = sampleRate;
     }
 
     public string name { get; }
     public float[] samples { get; }
-    public float length => samples.Length / (float)SampleRate;
-    public object? deviceHandle { get; set; }
+    public int sampleRate { get; }
+    public float length => samples.Length / (float)sampleRate;
 }
 
 public enum AudioCategory { Effects, Music }
@@ -26,6 +27,8 @@ public interface IAudioOutput
     void Stop(int voice);
     void SetVolume(int voice, float volume);
     bool IsPlaying(int voice);
+    /// <summary>Playback speed of a voice: 2 plays an octave up and twice as fast.</summary>
+    void SetPitch(int voice, float pitch) { }
     /// <summary>Holds every voice where it is, or lets them all go on.</summary>
     void SetPaused(bool paused) { }
 }
@@ -81,6 +84,19 @@ public sealed class AudioSource : Component
     public bool loop;
     public bool playOnAwake;
     public AudioCategory category = AudioCategory.Effects;
+    float pitchValue = 1f;
+
+    /// <summary>Playback speed of what this source plays; a change reaches a playing voice at once.</summary>
+    public float pitch
+    {
+        get => pitchValue;
+        set
+        {
+            if (value == pitchValue) return;
+            pitchValue = value;
+            if (voice > 0) context.Audio.output.SetPitch(voice, value);
+        }
+    }
 
     public bool isPlaying => voice > 0 && context.Audio.output.IsPlaying(voice);
 
@@ -91,6 +107,7 @@ public sealed class AudioSource : Component
         if (clip == null) return;
         Stop();
         voice = context.Audio.Play(clip, Effective(volume), loop);
+        if (voice > 0 && pitchValue != 1f) context.Audio.output.SetPitch(voice, pitchValue);
     }
 
     public void PlayOneShot(AudioClip? oneShot, float volumeScale = 1f)

@@ -3,6 +3,7 @@ using Ironlane.Engine;
 using Ironlane.Game.Player;
 using Ironlane.Game.RaceControl;
 using Ironlane.Game.State;
+using Ironlane.Game.Sound;
 
 namespace Ironlane.Game.Opponents;
 
@@ -24,6 +25,8 @@ public sealed class EnemeyGun : Component
     public Transform? pos;
     public Transform? enemeycar;
     RaycastHit hit;
+    /// <summary>Shots that struck the player car, for the duel's result panel.</summary>
+    public int hits;
 
     /// <summary>Development aid: the muzzle's line of fire, drawn in red when a line is attached.</summary>
     public LineRenderer? debugray;
@@ -48,6 +51,7 @@ public sealed class EnemeyGun : Component
             debugray.SetPosition(1, hit.point);
         }
         if (hit.collider.tag != "player") return;
+        hits++;
 
         if (bullet == null) return;
         var tracer = Instantiate(bullet, pos.position, Quaternion.Identity);
@@ -66,6 +70,7 @@ public sealed class EnemeyGun : Component
         if (ai.levelboss == 5) healthbar.fillAmount -= 0.2f;
         if (Prefs.GetInt(StoredKeys.tournment, 0) == 2) healthbar.fillAmount -= 0.05f;
         if (Prefs.GetInt(StoredKeys.streetrace, 0) == 1) healthbar.fillAmount -= 0.01f;
+        SoundCues.Play(this, Cue.HitTaken);
 
         if (healthbar.fillAmount > 0f) return;
         finish = true;

@@ -3,6 +3,7 @@ using Ironlane.Engine;
 using Ironlane.Game.Player;
 using Ironlane.Game.RaceControl;
 using Ironlane.Game.State;
+using Ironlane.Game.Sound;
 
 namespace Ironlane.Game.Opponents;
 
@@ -20,6 +21,8 @@ public sealed class EnemyCarDamageManager : Component
     public Vector3 toruqe;
     public float timer;
     public bool isdead;
+    /// <summary>Gun hits taken while alive, for the duel's result panel.</summary>
+    public int hits;
     wase? was;
 
     protected override void Start() => was = GetComponent<wase>();
@@ -27,6 +30,7 @@ public sealed class EnemyCarDamageManager : Component
     public void hit(float damage)
     {
         if (isdead) return;
+        hits++;
         health -= damage;
         if (health <= 0f) destroycar();
     }
@@ -91,6 +95,7 @@ public sealed class EnemyCarDamageManager : Component
         if (explosion == null || fire == null) return false;
         Instantiate(explosion, transform.position, transform.rotation, transform);
         Instantiate(fire, transform.position, transform.rotation, transform);
+        SoundCues.Play(this, Cue.Wreck);
         Destroy(sceneObject, 3f);
         return true;
     }

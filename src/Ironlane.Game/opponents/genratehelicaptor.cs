@@ -1,6 +1,7 @@
 using System.Numerics;
 using Ironlane.Engine;
 using Ironlane.Game.RaceControl;
+using Ironlane.Game.Sound;
 
 namespace Ironlane.Game.Opponents;
 
@@ -70,6 +71,7 @@ public sealed class genratehelicaptor : Component
         gm.rocketcount++;
         if (helicaptor == null || !genratepoint.Exists()) return;
         go = Instantiate(helicaptor, genratepoint!.transform.position, Quaternion.Identity);
+        SoundCues.Play(this, Cue.GunshipArrival);
         arrived = false;
         var h = go.GetComponent<heli>();
         if (h == null) return;

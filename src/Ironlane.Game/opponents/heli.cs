@@ -3,6 +3,7 @@ using System.Numerics;
 using Ironlane.Engine;
 using Ironlane.Game.RaceControl;
 using Ironlane.Game.State;
+using Ironlane.Game.Sound;
 
 namespace Ironlane.Game.Opponents;
 
@@ -118,6 +119,7 @@ public sealed class heli : Component
     {
         if (downed) return;
         health -= damage;
+        SoundCues.Play(this, Cue.HitLanded);
         if (health > 0f) return;
         int reward = Prefs.GetInt(StoredKeys.car, 0) switch
         {
@@ -131,6 +133,7 @@ public sealed class heli : Component
 
         downed = true;
         enabled = false;
+        SoundCues.Play(this, Cue.Wreck);
         var fall = GetComponent<helimovement>();
         if (fall != null) fall.enabled = true;
         var gm = FindFirst<Gamemanager>();

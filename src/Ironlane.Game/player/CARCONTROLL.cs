@@ -10,7 +10,9 @@ namespace Ironlane.Game.Player;
 /// </summary>
 public sealed class CARCONTROLL : Component
 {
-    const float MinX = 230f, MaxX = 250f, MountInPlace = -0.1f;
+    const float MinX = 230f, MaxX = 250f;
+    /// <summary>Mount 0 at this local x or more is in place, and the road starts.</summary>
+    public const float MountInPlace = -0.1f;
 
     public Func<float, float>? anim_curve;
     public float cruvetimer;

@@ -2,6 +2,7 @@ using System.Collections;
 using System.Numerics;
 using Ironlane.Engine;
 using Ironlane.Game.Opponents;
+using Ironlane.Game.Sound;
 
 namespace Ironlane.Game.Player;
 
@@ -69,5 +70,6 @@ public sealed class Gun : Component
         }
         if (struck.tag == "enemey") { context.Stats.Count("hits"); body.GetComponent<EnemyCarDamageManager>()?.hit(gundamage); }
         if (struck.tag == "player") body.GetComponent<damageplayer>()?.hiting(gundamage);
+        if (struck.tag == "enemey" && tag != "enemeygun") SoundCues.Play(this, Cue.HitLanded);
     }
 }

@@ -3,6 +3,7 @@ using Ironlane.Engine;
 using Ironlane.Game.Ads;
 using Ironlane.Game.Opponents;
 using Ironlane.Game.RaceControl;
+using Ironlane.Game.Sound;
 
 namespace Ironlane.Game.Player;
 
@@ -38,6 +39,9 @@ public sealed class damageplayer : Component
     AdsScript Ad = null!;
 
     readonly List<SceneObject> enemies = new();
+
+    /// <summary>The last hits by source, for the death recap on the revive and failed panels.</summary>
+    public readonly DamageLog recent = new();
 
     protected override void Awake() => Ad = AdsScript.OwnedBy(this);
 
@@ -89,7 +93,9 @@ public sealed class damageplayer : Component
     {
         context.Stats.Damage(damgrte); // for tools that measure a run; the game never reads it
         health -= damgrte;
+        recent.Add(Time.timeAsDouble, DamageSources.Of(context.stepOwner?.GetType()), damgrte, fatal: health <= 0f && !isOnce);
         if (healthbar != null) healthbar.fillAmount -= damgrte / 100f;
+        SoundCues.Play(this, Cue.HitTaken);
         if (health <= 0f && !isOnce)
         {
             videoPanel?.SetActive(true);
@@ -130,6 +136,7 @@ public sealed class damageplayer : Component
         if (h != null) h.enabled = false;
 
         bgmusic?.sceneObject.SetActive(false);
+        SoundCues.Play(this, Cue.Wreck);
 
         var control = GetComponent<CARCONTROLL>();
         if (control != null) control.enabled = false;

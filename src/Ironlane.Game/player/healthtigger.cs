@@ -1,4 +1,5 @@
 using Ironlane.Engine;
+using Ironlane.Game.Sound;
 
 namespace Ironlane.Game.Player;
 
@@ -17,6 +18,7 @@ public sealed class healthtigger : Component
                 if (d.healthbar != null) d.healthbar.fillAmount += 1f;
                 d.health += 100f;
                 if (d.health > 100f) d.health = 100f;
+                SoundCues.Play(this, Cue.Pickup);
                 Destroy(sceneObject);
             }
         }

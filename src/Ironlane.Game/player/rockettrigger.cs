@@ -1,5 +1,6 @@
 using Ironlane.Engine;
 using Ironlane.Game.RaceControl;
+using Ironlane.Game.Sound;
 
 namespace Ironlane.Game.Player;
 
@@ -25,6 +26,7 @@ public sealed class rockettrigger : Component
                 if (d != null && d.health > 0f && battle != null)
                 {
                     battle.rocket += 5;
+                    SoundCues.Play(this, Cue.Pickup);
                     Destroy(sceneObject);
                 }
             }

@@ -20,7 +20,8 @@ public static class RaceScene
         var screen = RaceScreen.Build(scene, road);
 
         // Opponents, weapons, health and the race controller plug in here in later builds.
-        WeaponsBuilder.Build(scene, car, screen, rockets: level is RaceLevel.Battle or RaceLevel.Desert);
+        var health = WeaponsBuilder.Build(scene, car, screen, rockets: level is RaceLevel.Battle or RaceLevel.Desert);
+        RaceAudioBuilder.Build(scene, level, car, road, health);
         if (level is RaceLevel.Street or RaceLevel.Tournament or RaceLevel.Boss) DuelBuilder.Build(scene, level, car, road, screen);
         if (level is RaceLevel.Battle or RaceLevel.Desert) BattleBuilder.Build(scene, road, screen);
 

@@ -188,12 +188,12 @@ public static class SimRun
         }
 
         /// <summary>The damage source named by the class whose step dealt the damage.</summary>
-        public static string Source(Type? dealer) => dealer?.Name switch
+        public static string Source(Type? dealer) => DamageSources.Of(dealer) switch
         {
-            nameof(EGun) or nameof(Gun) => "gun",
-            nameof(bulletdestroy) => "bullets",
-            nameof(destroyrocket) or nameof(destroyrocketheli) => "rockets",
-            nameof(EnemyCarDamageManager) => "ram",
+            DamageSource.EnemyGuns => "gun",
+            DamageSource.GunshipBullets => "bullets",
+            DamageSource.GunshipRockets => "rockets",
+            DamageSource.Rams => "ram",
             _ => "other",
         };
     }

@@ -9,13 +9,18 @@ public class WindowShapeTests
 {
     public static TheoryData<int, string, float, float> Corners => new()
     {
-        // scene, element, corner of the window it keeps to (0 left/bottom, 1 right/top)
+        // scene, element, corner or edge of the window it keeps to (0 left/bottom, 0.5 middle, 1 right/top)
         { 4, "healthbar frame", 0, 1 },
         { 4, "pusebtnclick", 1, 1 },
         { 4, "setRace race", 1, 0 },
         { 4, "firebutnclick", 0, 0 },
         { 1, "healthbar frame", 0, 1 },
         { 1, "setRace brake", 1, 0 },
+        { 1, "rivalbar frame", 1, 1 },
+        { 1, "pausebtnclick", 0.5f, 1 },
+        { 4, "counters", 1, 1 },
+        { 4, "clock", 0.5f, 1 },
+        { 4, "help", 0.5f, 0 },
         { 6, "OnClickedBack", 0, 1 },
     };
 

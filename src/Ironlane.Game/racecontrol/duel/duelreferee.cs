@@ -1,5 +1,6 @@
 using Ironlane.Engine;
 using Ironlane.Game.Opponents;
+using Ironlane.Game.Sound;
 
 namespace Ironlane.Game.RaceControl;
 
@@ -22,6 +23,7 @@ public sealed class duelreferee : Component
         if (rival!.health > 0f) return;
         decided = true;
         if (knockout != null) Instantiate(knockout, rival.transform.position, rival.transform.rotation);
+        SoundCues.Play(this, Cue.Wreck);
         manager.levelpass = true;
     }
 

@@ -8,7 +8,7 @@ namespace Ironlane.Game.Scenes.Menu;
 public sealed partial class MenuBuilder
 {
     /// <summary>Number of tournament stages before the boss race opens.</summary>
-    const int TournamentStages = 4;
+    public const int TournamentStages = 4;
 
     /// <summary>What levels 1 to 4 load: race scenes 1 to 4.</summary>
     public static readonly string[] LevelNames = { "STREET RACE", "TOURNAMENT", "BOSS RACE", "BATTLE" };

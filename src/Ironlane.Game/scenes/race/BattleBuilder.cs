@@ -28,7 +28,8 @@ public static class BattleBuilder
         var panels = UiKit.Canvas(scene, "battlepanels", 10);
         var hud = Hud(scene, screen);
         var pause = PausePanel(scene, panels);
-        var failed = FailedPanel(scene, panels);
+        var player = scene.FindFirst<damageplayer>();
+        var failed = FailedPanel(scene, panels, player, out var figures);
         var exit = ExitPanel(scene, panels);
         // Above everything, the revive offer included: the battle runs on under it until the load.
         var loading = UiKit.Canvas(scene, "battleloading", HudBuilder.OfferSortingOrder + 10);
@@ -50,6 +51,12 @@ public static class BattleBuilder
             m.vehiclepoints = groups;
         });
         Bind(scene, manager);
+        gm.AddComponent<battleresults>(r =>
+        {
+            r.manager = manager; r.player = player; r.panel = failed;
+            r.timetext = figures.time; r.wreckstext = figures.wrecks; r.gunshipstext = figures.gunships;
+            r.cointext = figures.coins; r.diamondtext = figures.diamonds;
+        });
         var keys = gm.AddComponent<pausekey>(k => { k.pause = hud.pause; k.resume = Resume(pause); k.gameplay = screen.canvas; k.pausepanel = pause; });
         gm.AddComponent<focuspause>(k => k.keys = keys);
 
@@ -142,14 +149,48 @@ public static class BattleBuilder
         return panel;
     }
 
-    static SceneObject FailedPanel(Scene scene, SceneObject canvas)
+    /// <summary>
+    /// The wreck's panel: what this run came to (time, cars, gunships), what took the car's health at the end, and
+    /// the coins and diamonds that retry or menu put in the garage.
+    /// </summary>
+    static SceneObject FailedPanel(Scene scene, SceneObject canvas, damageplayer? player, out FailedParts parts)
     {
-        var panel = Dialog(scene, canvas, "failedpanel", "WRECKED", UiKit.Danger, 520);
+        var panel = Dialog(scene, canvas, "failedpanel", "WRECKED", UiKit.Danger, 780);
         var box = Box(panel);
-        UiKit.Text(scene, box, "failedpanel caption", "Your earnings go to the garage.", UiKit.Top, new Vector2(0, -150), new Vector2(700, 60), 38, UiKit.TextDim);
-        UiKit.Button(scene, box, "retrybtnclick", "RETRY", UiKit.Bottom, new Vector2(-140, 60), new Vector2(260, 110), null, UiKit.Accent, UiSprites.Back);
-        UiKit.Button(scene, box, "homebtnclick", "MENU", UiKit.Bottom, new Vector2(140, 60), new Vector2(260, 110), null, UiKit.AccentAlt);
+        box.rectTransform!.sizeDelta = new Vector2(1240, 780);
+        parts = new FailedParts();
+
+        UiKit.Text(scene, box, "failedpanel run", "THIS RUN", UiKit.Top, new Vector2(-300, -165), new Vector2(520, 46), 30, UiKit.Gold, TextAnchor.MiddleLeft);
+        parts.time = Figure(scene, box, "failedpanel time", "TIME SURVIVED", 0);
+        parts.wrecks = Figure(scene, box, "failedpanel wrecks", "ENEMY CARS WRECKED", 1);
+        parts.gunships = Figure(scene, box, "failedpanel gunships", "GUNSHIPS DOWNED", 2);
+        RecapBuilder.Build(scene, box, "failedpanel recap", new Vector2(300, -165), 520, 46, player);
+
+        var bank = UiKit.Panel(scene, box, "failedpanel bank", UiKit.Top, new Vector2(0, -420), new Vector2(1140, 150), UiKit.Ink);
+        bank.raycastTarget = false;
+        UiKit.Text(scene, bank.sceneObject, "failedpanel bank caption", "RETRY OR MENU PUTS IN THE GARAGE", UiKit.Top, new Vector2(0, -8),
+            new Vector2(1100, 44), 30, UiKit.TextDim);
+        UiKit.Picture(scene, bank.sceneObject, "failedpanel coin icon", UiSprites.Coin, UiKit.Centre, new Vector2(-300, -22), new Vector2(70, 70), UiKit.Gold);
+        parts.coins = UiKit.Text(scene, bank.sceneObject, "failedpanel coins", "+0", UiKit.Centre, new Vector2(-130, -22), new Vector2(260, 80), 60, UiKit.Gold, TextAnchor.MiddleLeft);
+        UiKit.Picture(scene, bank.sceneObject, "failedpanel diamond icon", UiSprites.Diamond, UiKit.Centre, new Vector2(140, -22), new Vector2(70, 70), UiKit.DiamondBlue);
+        parts.diamonds = UiKit.Text(scene, bank.sceneObject, "failedpanel diamonds", "+0", UiKit.Centre, new Vector2(310, -22), new Vector2(260, 80), 60, UiKit.DiamondBlue, TextAnchor.MiddleLeft);
+
+        UiKit.Button(scene, box, "retrybtnclick", "RETRY", UiKit.Bottom, new Vector2(-160, 50), new Vector2(280, 110), null, UiKit.Accent, UiSprites.Back);
+        UiKit.Button(scene, box, "homebtnclick", "MENU", UiKit.Bottom, new Vector2(160, 50), new Vector2(280, 110), null, UiKit.AccentAlt);
         return panel;
+    }
+
+    internal sealed class FailedParts
+    {
+        public Label time = null!, wrecks = null!, gunships = null!, coins = null!, diamonds = null!;
+    }
+
+    /// <summary>A row of the run's figures: caption on the left of the left column, value on its right.</summary>
+    static Label Figure(Scene scene, SceneObject box, string name, string caption, int row)
+    {
+        float y = -165 - 46 * (row + 1) - 8 * row;
+        UiKit.Text(scene, box, name + " caption", caption, UiKit.Top, new Vector2(-340, y), new Vector2(440, 46), 28, UiKit.TextColor, TextAnchor.MiddleLeft);
+        return UiKit.Text(scene, box, name, "0", UiKit.Top, new Vector2(-130, y), new Vector2(200, 46), 34, UiKit.TextColor, TextAnchor.MiddleRight);
     }
 
     static SceneObject ExitPanel(Scene scene, SceneObject canvas)

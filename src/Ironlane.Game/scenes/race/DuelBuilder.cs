@@ -156,6 +156,12 @@ public static class DuelBuilder
         });
         manager.sceneObject.AddComponent<focuspause>(k => k.keys = keys);
         manager.sceneObject.AddComponent<raceprogress>(p => p.manager = manager);
+        manager.sceneObject.AddComponent<duelresults>(r =>
+        {
+            r.manager = manager; r.car = car; r.rival = parts.damage; r.gun = parts.gun; r.won = hud.won; r.lost = hud.lost;
+            r.stages = Menu.MenuBuilder.TournamentStages;
+            r.played = UiSprites.Check; r.current = Menu.MenuIcons.Star; r.ahead = UiSprites.Ring(0.14f);
+        });
         manager.sceneObject.AddComponent<rivalhealth>(h => { h.car = parts.damage; h.bar = hud.rivalbar; h.full = health; });
         rival.AddComponent<rivalwatch>(w => { w.ai = parts.ai; w.manager = manager; w.maxgap = RestageGap; });
         finish.AddComponent<duelreferee>(r => { r.manager = manager; r.rival = parts.damage; r.knockout = Effects.Explosion; });

@@ -18,6 +18,7 @@ public static class DuelHud
         public Image duelbar = null!, rivalbar = null!;
         public Slider playerslider = null!, enemeyslider = null!;
         public Button pause = null!, resume = null!;
+        public duelresults.View won = new(), lost = new();
         readonly List<(Button button, string handler)> buttons = new();
 
         internal void Add(Button b, string handler) => buttons.Add((b, handler));
@@ -83,11 +84,38 @@ public static class DuelHud
         parts.Add(pause, "pausebtnclick");
 
         // Buttons that leave for the main menu say so.
-        parts.pausepanel = Panel(scene, canvas, parts, "pausepanel", "PAUSED", UiKit.TextColor, "", ("resumebtnclick", "RESUME", UiKit.Good), ("restartclick", "RESTART", UiKit.AccentAlt), ("homeclick", "MENU", UiKit.PanelLight));
-        parts.completepanel = Panel(scene, canvas, parts, "completepanel", "YOU WIN", UiKit.Gold, "THE RIVAL IS BEATEN", ("restartclick", "RACE AGAIN", UiKit.Good), ("homeclick", "MENU", UiKit.PanelLight));
-        parts.failpanel = Panel(scene, canvas, parts, "failpanel", "YOU LOSE", UiKit.Danger, "THE RIVAL TOOK THIS ONE", ("restartclick", "RETRY", UiKit.Accent), ("homeclick", "MENU", UiKit.PanelLight));
+        parts.pausepanel = Panel(scene, canvas, parts, "pausepanel", "PAUSED", UiKit.TextColor, "", null, ("resumebtnclick", "RESUME", UiKit.Good), ("restartclick", "RESTART", UiKit.AccentAlt), ("homeclick", "MENU", UiKit.PanelLight));
+        parts.completepanel = Panel(scene, canvas, parts, "completepanel", "YOU WIN", UiKit.Gold, "THE RIVAL IS BEATEN", parts.won, ("restartclick", "RACE AGAIN", UiKit.Good), ("homeclick", "MENU", UiKit.PanelLight));
+        parts.failpanel = Panel(scene, canvas, parts, "failpanel", "YOU LOSE", UiKit.Danger, "THE RIVAL TOOK THIS ONE", parts.lost, ("restartclick", "RETRY", UiKit.Accent), ("homeclick", "MENU", UiKit.PanelLight));
         parts.loadingpanel = LoadingPanels.BackToMenu(scene, canvas);
         return parts;
+    }
+
+    /// <summary>Race time and both sides' hits in three columns, then the tournament's stage marks and what comes next.</summary>
+    static void Results(Scene scene, SceneObject card, string name, duelresults.View view, SceneObject panel)
+    {
+        view.panel = panel;
+        view.time = Figure(scene, card, name + " time", "RACE TIME", -320);
+        view.yourhits = Figure(scene, card, name + " yourhits", "YOUR HITS", 0);
+        view.rivalhits = Figure(scene, card, name + " rivalhits", "RIVAL'S HITS", 320);
+
+        var strip = UiKit.Panel(scene, card, name + " tournament", UiKit.Top, new Vector2(0, -400), new Vector2(940, 230), UiKit.Ink, UiSprites.Rounded(18));
+        strip.raycastTarget = false;
+        UiKit.Text(scene, strip.sceneObject, name + " tournament caption", "TOURNAMENT", UiKit.Top, new Vector2(0, -10), new Vector2(900, 40), 28, UiKit.Gold);
+        int stages = Menu.MenuBuilder.TournamentStages;
+        view.marks = new Image?[stages];
+        for (int s = 0; s < stages; s++)
+            view.marks[s] = UiKit.Picture(scene, strip.sceneObject, name + " stage " + s, UiSprites.Ring(0.14f), UiKit.Top,
+                new Vector2((s - (stages - 1) / 2f) * 96, -54), new Vector2(76, 76), UiKit.Gold);
+        view.stage = UiKit.Text(scene, strip.sceneObject, name + " stage", "", UiKit.Top, new Vector2(0, -134), new Vector2(900, 48), 34, UiKit.TextColor);
+        UiKit.Text(scene, strip.sceneObject, name + " reward", "Duels pay no coins: each win moves the tournament on.", UiKit.Top,
+            new Vector2(0, -184), new Vector2(900, 36), 26, UiKit.TextDim);
+    }
+
+    static Label Figure(Scene scene, SceneObject card, string name, string caption, float x)
+    {
+        UiKit.Text(scene, card, name + " caption", caption, UiKit.Top, new Vector2(x, -250), new Vector2(300, 40), 28, UiKit.TextDim);
+        return UiKit.Text(scene, card, name, "0", UiKit.Top, new Vector2(x, -290), new Vector2(300, 80), 64, UiKit.TextColor);
     }
 
     static Slider Progress(Scene scene, SceneObject track, string name, string caption, float y, Color color)
@@ -98,14 +126,19 @@ public static class DuelHud
         return fill.sceneObject.transform.Parent!.sceneObject.AddComponent<Slider>(s => { s.interactable = false; s.fillImage = fill; });
     }
 
+    /// <summary>A panel over the race: title, subtitle, the race's figures when <paramref name="results"/> is given, buttons.</summary>
     static SceneObject Panel(Scene scene, SceneObject canvas, Parts parts, string name, string title, Color titleColor, string subtitle,
-        params (string handler, string caption, Color color)[] buttons)
+        duelresults.View? results, params (string handler, string caption, Color color)[] buttons)
     {
         var panel = UiKit.Backdrop(scene, canvas, name, new Color(0.02f, 0.03f, 0.05f, 0.86f)).sceneObject;
-        var card = UiKit.Panel(scene, panel, name + " card", UiKit.Centre, Vector2.Zero, new Vector2(900, 560), UiKit.PanelDark, UiSprites.Rounded(28));
-        UiKit.Text(scene, card.sceneObject, name + " title", title, UiKit.Top, new Vector2(0, -110), new Vector2(860, 150), 120, titleColor, outline: true);
+        // A result card is taller, and its title sits higher, to hold the figures.
+        var size = results == null ? new Vector2(900, 560) : new Vector2(1040, 840);
+        float top = results == null ? -110 : -40;
+        var card = UiKit.Panel(scene, panel, name + " card", UiKit.Centre, Vector2.Zero, size, UiKit.PanelDark, UiSprites.Rounded(28));
+        UiKit.Text(scene, card.sceneObject, name + " title", title, UiKit.Top, new Vector2(0, top), new Vector2(860, 150), 120, titleColor, outline: true);
         if (subtitle.Length > 0)
-            UiKit.Text(scene, card.sceneObject, name + " subtitle", subtitle, UiKit.Top, new Vector2(0, -245), new Vector2(860, 60), 36, UiKit.TextDim);
+            UiKit.Text(scene, card.sceneObject, name + " subtitle", subtitle, UiKit.Top, new Vector2(0, top - 135), new Vector2(860, 60), 36, UiKit.TextDim);
+        if (results != null) Results(scene, card.sceneObject, name, results, panel);
         float width = 270f, gap = 30f;
         float x = -(buttons.Length - 1) * (width + gap) / 2f;
         foreach (var (handler, caption, color) in buttons)

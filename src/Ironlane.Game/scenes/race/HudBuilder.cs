@@ -27,6 +27,7 @@ public static class HudBuilder
         public Image healthbar = null!;
         public SceneObject videoPanel = null!, videofound = null!;
         public Button watch = null!, decline = null!;
+        public deathrecap recap = null!;
     }
 
     public static Parts Build(Scene scene, RaceScreen.Parts screen, bool rockets)
@@ -60,6 +61,8 @@ public static class HudBuilder
         palette.FriendMark(scene, screen.healthbar, UiKit.TopLeft, new Vector2(160, -22));
         parts.healthbar = UiKit.Bar(scene, screen.healthbar, "healthbar", UiKit.TopLeft, new Vector2(36, -68), new Vector2(440, 34), palette.friend);
 
+        Countdown(scene, screen.canvas);
+
         // The offer has a canvas of its own above the race screen and the controllers' HUDs, so nothing
         // else can be pressed while it is up.
         BuildOffer(scene, UiKit.Canvas(scene, "reviveoffer", OfferSortingOrder), parts);
@@ -70,14 +73,30 @@ public static class HudBuilder
         return parts;
     }
 
+    /// <summary>The 3, 2, 1, GO over the middle of the road, above where the car sits.</summary>
+    static void Countdown(Scene scene, SceneObject canvas)
+    {
+        var numeral = UiKit.Text(scene, canvas, "countdown", "", UiKit.Centre, new Vector2(0, 140), new Vector2(900, 360), 280, UiKit.TextColor, outline: true);
+        numeral.sceneObject.SetActive(false);
+        canvas.AddComponent<RaceControl.racecountdown>(c =>
+        {
+            c.car = scene.FindFirst<CARCONTROLL>();
+            c.numeral = numeral;
+            c.from = PlayerCarBuilder.MountStartX;
+            c.countColor = UiKit.TextColor;
+            c.goColor = UiKit.Accent;
+        });
+    }
+
     static void BuildOffer(Scene scene, SceneObject canvas, Parts parts)
     {
         var dim = UiKit.Backdrop(scene, canvas, "videoPanel", new Color(0f, 0f, 0f, 0.6f));
         var offer = dim.sceneObject;
-        var box = UiKit.Panel(scene, offer, "offer box", UiKit.Centre, Vector2.Zero, new Vector2(900, 520), UiKit.PanelDark);
+        var box = UiKit.Panel(scene, offer, "offer box", UiKit.Centre, Vector2.Zero, new Vector2(900, 760), UiKit.PanelDark);
         UiKit.Text(scene, box.sceneObject, "offer title", "WRECKED!", UiKit.Top, new Vector2(0, -70), new Vector2(800, 90), 72, UiKit.Danger, outline: true);
         UiKit.Text(scene, box.sceneObject, "offer text", "Watch a video to get back on the road with full health?", UiKit.Top,
             new Vector2(0, -170), new Vector2(820, 80), 34, UiKit.TextColor);
+        parts.recap = RecapBuilder.Build(scene, box.sceneObject, "offer recap", new Vector2(0, -262), 720, 44, null);
         parts.watch = UiKit.Button(scene, box.sceneObject, "ShowRewardedVideoADS", "WATCH VIDEO", UiKit.Bottom,
             new Vector2(-200, 60), new Vector2(360, 120), null, UiKit.Good, fontSize: 40);
         parts.decline = UiKit.Button(scene, box.sceneObject, "failedLevelNow", "NO THANKS", UiKit.Bottom,
@@ -98,6 +117,7 @@ public static class HudBuilder
     {
         parts.watch.onClick.AddListener(health.ShowRewardedVideoADS);
         parts.decline.onClick.AddListener(health.failedLevelNow);
+        parts.recap.player = health;
     }
 
     static void SetHelp(SceneObject canvas, string format, string padFormat)
