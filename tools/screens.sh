@@ -164,7 +164,7 @@ index=$out/index.md
   echo "Every screen of the game, rendered by \`tools/screens.sh\` in the window at $(echo "$sizes" | sed 's/ / and /g')."
   echo "Re-run it after a change that alters what the player sees. Each picture is one line of the script's table."
   echo
-} >"$index.new"
+} >"$work/index.md"
 
 failed=0
 while IFS='|' read -r name scene store when steps caption; do
@@ -175,7 +175,7 @@ while IFS='|' read -r name scene store when steps caption; do
     echo
     echo "$caption."
     echo
-  } >>"$index.new"
+  } >>"$work/index.md"
   for size in $sizes; do
     w=${size%x*}; h=${size#*x}
     png=$out/$name-$size.png
@@ -187,10 +187,10 @@ while IFS='|' read -r name scene store when steps caption; do
         echo "FAILED"; failed=$((failed + 1))
       fi
     fi
-    [ -e "$png" ] && echo "![$name at $size]($name-$size.png)" >>"$index.new"
+    [ -e "$png" ] && echo "![$name at $size]($name-$size.png)" >>"$work/index.md"
   done
-  echo >>"$index.new"
+  echo >>"$work/index.md"
 done <<<"$SHOTS"
-mv "$index.new" "$index"
+cp "$work/index.md" "$index"
 echo "$index: $(grep -c '^## ' "$index") screens; $failed failed"
 [ "$failed" = 0 ]
