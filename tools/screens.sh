@@ -34,7 +34,7 @@ modes            | 0 | fresh  | 8.5                  | 0.3 tap play; 7 tap start
 levels           | 0 | fresh  | 9                    | 0.3 tap play; 7 tap carbtnclick; 7.5 tap levelbtnclik      | Level choice
 level-loading    | 0 | fresh  | 16                   | 0.3 tap play; 7 tap carbtnclick; 7.5 tap levelbtnclik; 8 tap classicclk 1; 13.5 tap loadselectedlevel | Loading a level from the level choice (after the interstitial that choosing a level shows)
 street           | 1 | street | 10                   | 0.5 press w; 3 press f                                     | Street race in play: the rival ahead, both bars, progress
-countdown        | 1 | street | 2                    |                                                            | The countdown at 2 while the weapon mounts slide in
+countdown        | 1 | street | 1.05                 |                                                            | The countdown at 2 while the weapon mounts slide in
 tournament       | 2 | tourn  | 10                   | 0.5 press w; 3 press f                                     | Tournament duel in play
 boss             | 3 | boss   | 10                   | 0.5 press w; 3 press f                                     | Boss race in play: the boss rides its hover jets
 duel-pause       | 1 | street | 6                    | 5 key p                                                    | A duel paused
