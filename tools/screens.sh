@@ -54,7 +54,8 @@ rewarded         | 4 | fresh  | videoPanel+3         | every 0.5 tap ShowRewarde
 failed           | 4 | fresh  | failedpanel+1.5      | every 0.5 tap failedLevelNow                               | The failed panel: time survived, wrecks, gunships, what retry or home banks, the death recap
 interstitial     | 4 | fresh  | 7.5                  | 5 tap pusebtnclick                                         | An interstitial ad (pausing a battle shows one)
 dial             | 6 | fresh  | 3                    | 0.5 key space                                              | The dial game in play: the needle turning towards the dot
-dial-over        | 6 | fresh  | 3                    | 0.5 key space; 1.2 key space                               | The dial game over (a tap that missed)
+dial-clear       | 6 | fresh  | 1.2                  | 0.5 key space; 0.78 key space                              | The dial game's level cleared: the lock's shackle swings open (the tap at 0.78 s meets the dot with seed 1)
+dial-over        | 6 | fresh  | 1.25                 | 0.5 key space; 1.2 key space                               | The dial game over: a tap that missed shakes the board, then the level starts again
 inspector        | 4 | fresh  | 6                    | 0.5 press f; 4 key f3                                      | The inspector (F3) over a battle
 EOF
 
