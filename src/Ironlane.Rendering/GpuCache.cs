@@ -4,6 +4,8 @@ using MeshRenderer = Ironlane.Engine.MeshRenderer;
 using UiImage = Ironlane.Engine.Image;
 using EMesh = Ironlane.Engine.Mesh;
 using ESprite = Ironlane.Engine.Sprite;
+using Billboard = Ironlane.Engine.Billboard;
+using ParticleEffect = Ironlane.Engine.ParticleEffect;
 
 namespace Ironlane.Rendering;
 
@@ -62,6 +64,8 @@ sealed class GpuCache : IDisposable
             {
                 if (comps[i] is UiImage { sprite: { } sp }) Use(sp);
                 else if (comps[i] is MeshRenderer { material.texture: { } tex }) Use(tex);
+                else if (comps[i] is Billboard { sprite: { } bs }) Use(bs);
+                else if (comps[i] is ParticleEffect { sprite: { } ps }) Use(ps);
             }
         }
         Evict();

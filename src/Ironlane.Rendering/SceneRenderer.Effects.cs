@@ -69,6 +69,61 @@ sealed partial class SceneRenderer
         Rlgl.Vertex3f(p.X, p.Y, p.Z);
     }
 
+    /// <summary>Billboards: see-through ones first, then the additive ones that glow over everything.</summary>
+    void DrawBillboards(Scene scene, Quaternion camRot)
+    {
+        var all = scene.AllOfType<Billboard>();
+        if (all.Count == 0) return;
+        var right = Vector3.Transform(Vector3.UnitX, camRot);
+        var up = Vector3.Transform(Vector3.UnitY, camRot);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableDepthMask();
+        for (int pass = 0; pass < 2; pass++)
+        {
+            bool additive = pass == 1;
+            bool started = false;
+            for (int i = 0; i < all.Count; i++)
+            {
+                var b = (Billboard)all[i];
+                if (b.additive != additive || b.sprite == null || b.color.a <= 0.002f || !b.isActiveAndEnabled) continue;
+                if (!started)
+                {
+                    if (additive) Raylib.BeginBlendMode(BlendMode.Additive);
+                    started = true;
+                }
+                Rlgl.SetTexture(gpu.Get(b.sprite).Id);
+                var pos = b.transform.position;
+                float a = b.angle * (MathF.PI / 180f), cos = MathF.Cos(a), sin = MathF.Sin(a);
+                Vector3 ax, ay;
+                if (b.facing == BillboardFacing.Ground)
+                {
+                    // seen from above, +x right and +z up the picture; the angle turns it counter-clockwise
+                    ax = new Vector3(cos, 0f, -sin);
+                    ay = new Vector3(sin, 0f, cos);
+                }
+                else
+                {
+                    ax = right * cos + up * sin;
+                    ay = up * cos - right * sin;
+                }
+                var r = ax * (b.size.X * 0.5f);
+                var u = ay * (b.size.Y * 0.5f);
+                var c = b.color;
+                Rlgl.CheckRenderBatchLimit(4);
+                Rlgl.Begin(DrawMode.Quads);
+                V(pos - r - u, c, 0, 1); V(pos + r - u, c, 1, 1); V(pos + r + u, c, 1, 0); V(pos - r + u, c, 0, 0);
+                Rlgl.End();
+            }
+            if (started)
+            {
+                Rlgl.DrawRenderBatchActive();
+                if (additive) Raylib.EndBlendMode();
+            }
+        }
+        Rlgl.SetTexture(0);
+        Rlgl.EnableDepthMask();
+    }
+
     /// <summary>Live particles as soft dots facing the camera; additive effects glow over the rest.</summary>
     void DrawParticles(Scene scene, Quaternion camRot)
     {
@@ -89,9 +144,9 @@ sealed partial class SceneRenderer
                 if (!started)
                 {
                     if (additive) Raylib.BeginBlendMode(BlendMode.Additive);
-                    Rlgl.SetTexture(softDot.Id);
                     started = true;
                 }
+                Rlgl.SetTexture(e.sprite != null ? gpu.Get(e.sprite).Id : softDot.Id);
                 bool local = !e.worldSpace;
                 var m = local ? e.transform.localToWorldMatrix : Matrix4x4.Identity;
                 foreach (ref readonly var p in e.live)

@@ -118,6 +118,11 @@ sealed partial class SceneRenderer : IDisposable
         var t = cam.transform;
         Vector3 eye = t.position;
         Quaternion rot = t.rotation;
+        if (cam.shakeOffset != Vector3.Zero || cam.shakeAngles != Vector3.Zero)
+        {
+            eye += Vector3.Transform(cam.shakeOffset, rot);
+            rot = Quaternion.Normalize(rot * Euler.FromEuler(cam.shakeAngles));
+        }
         float aspect = height > 0 ? width / (float)height : 1f;
         float near = MathF.Max(0.01f, cam.nearClipPlane), far = MathF.Max(near + 0.01f, cam.farClipPlane);
         var view = ViewMath.View(eye, rot);
@@ -183,6 +188,7 @@ sealed partial class SceneRenderer : IDisposable
         Rlgl.DisableBackfaceCulling();
         DrawLines(scene, eye);
         DrawParticles(scene, rot);
+        DrawBillboards(scene, rot);
         Rlgl.DrawRenderBatchActive();
         Rlgl.SetCullFace(1);
         Rlgl.EnableBackfaceCulling();

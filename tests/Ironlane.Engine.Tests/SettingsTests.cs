@@ -21,7 +21,7 @@ public class SettingsTests
         var s = new Settings(dir.file, log, bindings)
         {
             musicVolume = 0.25f, soundVolume = 0.5f, titleMusic = false, fullScreen = true,
-            buttonStyle = ButtonStyle.Compact, toggleFire = true, colourBlind = true,
+            buttonStyle = ButtonStyle.Compact, toggleFire = true, colourBlind = true, cameraShake = false,
         };
         bindings.Bind(InputAction.Fire, 0, Key.G);
         Assert.True(s.Save());
@@ -29,8 +29,9 @@ public class SettingsTests
 
         var again = new InputBindings();
         var t = new Settings(dir.file, log, again);
-        Assert.Equal((0.25f, 0.5f, false, true, ButtonStyle.Compact, true, true),
-            (t.musicVolume, t.soundVolume, t.titleMusic, t.fullScreen, t.buttonStyle, t.toggleFire, t.colourBlind));
+        Assert.Equal((0.25f, 0.5f, false, true, ButtonStyle.Compact, true, true, false),
+            (t.musicVolume, t.soundVolume, t.titleMusic, t.fullScreen, t.buttonStyle, t.toggleFire, t.colourBlind, t.cameraShake));
+        Assert.True(new Settings(log, new InputBindings()).cameraShake);
         Assert.Equal(Key.G, again.KeyAt(InputAction.Fire, 0));
         Assert.False(t.dirty);
         Assert.Equal(0, log.warningCount);

@@ -160,6 +160,10 @@ public class MenuControlsTests
         sim.Tap("colourblindclick");
         Assert.True(settings.toggleFire && settings.colourBlind);
         Assert.Equal("ON", Label("togglefireclick"));
+        Assert.Equal("ON", Label("camerashakeclick"));
+        sim.Tap("camerashakeclick");
+        Assert.False(settings.cameraShake);
+        Assert.Equal("OFF", Label("camerashakeclick"));
 
         sim.Object("musicvolume")!.GetComponent<Slider>()!.value = 0.3f;
         Assert.Equal(0.3f, settings.musicVolume);

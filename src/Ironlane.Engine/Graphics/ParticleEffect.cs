@@ -26,6 +26,8 @@ public sealed class ParticleEffect : Component
     public Color startColor = new(1f, 0.8f, 0.3f), endColor = new(0.3f, 0.3f, 0.3f, 0f);
     public bool worldSpace = true;
     public bool additive;
+    /// <summary>Drawn with this image instead of the soft dot (smoke puffs, flames).</summary>
+    public Sprite? sprite;
     public int maxParticles = 200;
 
     [KeptOnReuse] Particle[] particles = Array.Empty<Particle>();

@@ -32,6 +32,9 @@ public sealed class Camera : Component
     public float depth;
     public CameraClear clearFlags = CameraClear.Sky;
     public Color backgroundColor = new(0.19f, 0.30f, 0.47f);
+    /// <summary>Drawn-only nudge (camera shake): an offset along the camera's own axes and a small turn in degrees
+    /// (pitch, yaw, roll). The transform, and so the game's state, never sees it.</summary>
+    public Vector3 shakeOffset, shakeAngles;
 }
 
 public enum LightType { Directional, Point }

@@ -9,7 +9,7 @@ public enum ButtonStyle { Shown, Compact, Hidden }
 
 /// <summary>
 /// What the player sets, kept apart from the game's store in settings.json (beside config.json): volumes, the
-/// title's music, full screen, the race buttons' style, the race keys, toggle fire and the colour-blind palette.
+/// title's music, full screen, the race buttons' style, the race keys, toggle fire, the colour-blind palette and the camera shake.
 /// Written like the store: a temporary file, flushed, then renamed; at most once a second while changed and at
 /// exit. A file that cannot be read gives the defaults and a warning, and is set aside rather than written over.
 /// </summary>
@@ -23,7 +23,7 @@ public sealed class Settings
     readonly InputBindings bindings;
     readonly IFileSystem? fs;
     float music = DefaultMusicVolume, sound = DefaultSoundVolume;
-    bool titleMusicOn = true, full, toggle, colourBlindOn;
+    bool titleMusicOn = true, full, toggle, colourBlindOn, shakeOn = true;
     ButtonStyle style;
     int savedBindings;
     bool? seenFullScreen;
@@ -56,6 +56,8 @@ public sealed class Settings
     public bool toggleFire { get => toggle; set => Set(ref toggle, value); }
     /// <summary>Blue and orange for friend and foe, full and empty, instead of green and red.</summary>
     public bool colourBlind { get => colourBlindOn; set => Set(ref colourBlindOn, value); }
+    /// <summary>The race camera shakes a little on a ram or a rocket; it moves only the picture, never the game.</summary>
+    public bool cameraShake { get => shakeOn; set => Set(ref shakeOn, value); }
 
     static float Volume(float v, float old) => float.IsFinite(v) ? Math.Clamp(v, 0f, 1f) : old;
 
@@ -119,6 +121,7 @@ public sealed class Settings
             ["raceButtons"] = StyleName(style),
             ["toggleFire"] = toggle,
             ["colourBlind"] = colourBlindOn,
+            ["cameraShake"] = shakeOn,
             ["keys"] = keys,
         };
     }
@@ -161,6 +164,7 @@ public sealed class Settings
         full = ReadBool(root, "fullScreen", false, bad);
         toggle = ReadBool(root, "toggleFire", false, bad);
         colourBlindOn = ReadBool(root, "colourBlind", false, bad);
+        shakeOn = ReadBool(root, "cameraShake", true, bad);
         style = ReadStyle(root, bad);
         ReadKeys(root, bad);
         return bad;

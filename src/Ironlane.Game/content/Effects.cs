@@ -1,5 +1,6 @@
 using System.Numerics;
 using Ironlane.Engine;
+using Ironlane.Game.Fx;
 using Ironlane.Game.Props;
 
 namespace Ironlane.Game.Content;
@@ -10,28 +11,34 @@ namespace Ironlane.Game.Content;
 /// </summary>
 public static class Effects
 {
-    static readonly Color Flash = new(1f, 0.85f, 0.35f);
     static readonly Color Ember = new(1f, 0.55f, 0.12f);
     static readonly Color Spark = new(1f, 0.9f, 0.5f);
     static readonly Color Soot = new(0.18f, 0.17f, 0.16f, 0f);
 
-    /// <summary>A forward burst of glow at a muzzle, spawned with the muzzle's rotation; plays the gunfire.</summary>
+    /// <summary>
+    /// A star of light with a short glow at a muzzle, spawned with the muzzle's rotation, and a few sparks thrown
+    /// forward; the star turns at random each shot. Plays the gunfire.
+    /// </summary>
     public static readonly ObjectTemplate MuzzleFlash = new("muzzleflash", (scene, parent) =>
     {
         var o = scene.Create("muzzleflash", parent);
         o.AddComponent<ParticleEffect>(p =>
         {
-            p.burst = 8; p.maxParticles = 8; p.lifetime = 0.12f; p.lifetimeJitter = 0.02f;
-            p.speed = 6f; p.spread = 0.3f; p.direction = Vector3.UnitZ; p.gravity = 0f;
-            p.startSize = 1.5f; p.endSize = 0.5f; p.startColor = new Color(1f, 0.9f, 0.6f); p.endColor = new Color(1f, 0.5f, 0.1f, 0.3f);
+            p.burst = 5; p.maxParticles = 5; p.lifetime = 0.09f; p.lifetimeJitter = 0.02f;
+            p.speed = 14f; p.spread = 0.18f; p.direction = Vector3.UnitZ; p.gravity = 0f;
+            p.startSize = 0.35f; p.endSize = 0.1f; p.startColor = new Color(1f, 0.95f, 0.7f); p.endColor = new Color(1f, 0.55f, 0.1f, 0f);
             p.additive = true;
         });
+        Glow(scene, o, "flash glow", FxSprites.Glow, new Vector3(0f, 0f, 0.25f), 3.2f, new Color(1f, 0.62f, 0.2f, 0.9f), 0.08f, 1.5f);
+        var star = Glow(scene, o, "flash star", FxSprites.Star, new Vector3(0f, 0f, 0.35f), 2.7f, new Color(1f, 0.93f, 0.7f), 0.06f, 0.7f);
+        star.randomAngle = true;
+        Glow(scene, o, "flash core", FxSprites.Glow, new Vector3(0f, 0f, 0.3f), 0.8f, Color.white, 0.05f, 1f);
         o.AddComponent<AudioSource>(a => { a.clip = WeaponSounds.Gunfire; a.volume = 0.35f; a.playOnAwake = true; });
         o.AddComponent<destroy>();
         return o;
     }, poolSize: 16);
 
-    /// <summary>A bright streak that flies along world +z (it is spawned without rotation).</summary>
+    /// <summary>A bright streak that flies along world +z (it is spawned without rotation) and fades as it goes.</summary>
     public static readonly ObjectTemplate Tracer = new("bulletline", (scene, parent) =>
     {
         var o = scene.Create("bulletline", parent);
@@ -45,6 +52,7 @@ public static class Effects
             l.startColor = new Color(1f, 0.95f, 0.6f, 0.95f); l.endColor = new Color(1f, 0.6f, 0.2f, 0f);
         });
         o.AddComponent<movescritp>(m => m.speed = 180f);
+        o.AddComponent<LineFade>(f => f.life = 0.3f);
         o.AddComponent<particledelete>(d => d.destroytime = 0.35f);
         return o;
     }, poolSize: 16);
@@ -60,6 +68,7 @@ public static class Effects
             p.startSize = 1.0f; p.endSize = 0.2f; p.startColor = Spark; p.endColor = new Color(1f, 0.35f, 0.05f, 0f);
             p.additive = true;
         });
+        Glow(scene, o, "impact glow", FxSprites.Glow, Vector3.Zero, 1.6f, new Color(1f, 0.8f, 0.45f, 0.9f), 0.1f, 1.6f);
         o.AddComponent<AudioSource>(a => { a.clip = WeaponSounds.Hit; a.volume = 0.25f; a.playOnAwake = true; });
         o.AddComponent<particledestroyspark>();
         return o;
@@ -76,6 +85,7 @@ public static class Effects
             p.startSize = 0.9f; p.endSize = 0.3f; p.startColor = new Color(0.75f, 0.88f, 1f); p.endColor = new Color(0.2f, 0.5f, 1f, 0f);
             p.additive = true;
         });
+        Glow(scene, o, "impact glow", FxSprites.Glow, Vector3.Zero, 1.6f, new Color(1f, 0.8f, 0.45f, 0.9f), 0.1f, 1.6f);
         o.AddComponent<AudioSource>(a => { a.clip = WeaponSounds.Hit; a.volume = 0.25f; a.playOnAwake = true; });
         o.AddComponent<particledestroyspark>();
         return o;
@@ -92,6 +102,7 @@ public static class Effects
             p.startSize = 1.2f; p.endSize = 0.2f; p.startColor = new Color(1f, 0.7f, 0.2f); p.endColor = new Color(1f, 0.45f, 0f, 0f);
             p.additive = true;
         });
+        Glow(scene, o, "impact glow", FxSprites.Glow, Vector3.Zero, 1.6f, new Color(1f, 0.8f, 0.45f, 0.9f), 0.1f, 1.6f);
         o.AddComponent<AudioSource>(a => { a.clip = WeaponSounds.Hit; a.volume = 0.25f; a.playOnAwake = true; });
         o.AddComponent<particledestroyspark>();
         return o;
@@ -112,44 +123,31 @@ public static class Effects
         return o;
     }, poolSize: 64);
 
-    /// <summary>A fireball with a bang (rocket and car impacts).</summary>
+    /// <summary>A blast with a bang (rocket and car impacts): fireball, flash, debris, smoke and a shock ring on the ground.</summary>
     public static readonly ObjectTemplate Explosion = new("explosion", (scene, parent) =>
     {
         var o = scene.Create("explosion", parent);
-        AddFireball(o);
+        AddBurst(scene, o);
         o.AddComponent<AudioSource>(a => { a.clip = WeaponSounds.Explosion; a.volume = 0.8f; a.playOnAwake = true; });
         o.AddComponent<particledelete>(d => d.destroytime = 1.5f);
         return o;
     }, poolSize: 8);
 
-    /// <summary>A fireball that keeps burning: attached to a wreck, it goes when the wreck goes.</summary>
+    /// <summary>A blast that bursts into flame and keeps burning: attached to a wreck, it goes when the wreck goes.</summary>
     public static readonly ObjectTemplate WreckFire = new("wreckfire", (scene, parent) =>
     {
         var o = scene.Create("wreckfire", parent);
-        AddFireball(o);
-        var flames = scene.Create("flames", o);
-        flames.AddComponent<ParticleEffect>(p =>
-        {
-            p.burst = 0; p.ratePerSecond = 22f; p.maxParticles = 24; p.lifetime = 0.8f; p.lifetimeJitter = 0.2f;
-            p.speed = 3f; p.spread = 0.45f; p.direction = Vector3.UnitY; p.gravity = 2f;
-            p.startSize = 1.1f; p.endSize = 0.3f; p.startColor = Ember; p.endColor = Soot;
-            p.additive = true;
-        });
+        AddBurst(scene, o);
+        AddFlames(scene, o);
         o.AddComponent<AudioSource>(a => { a.clip = WeaponSounds.Explosion; a.volume = 0.8f; a.playOnAwake = true; });
         return o;
     });
 
-    /// <summary>Flames alone, for a burning wreck that stays a while.</summary>
+    /// <summary>Flames and smoke alone, for a wreck that burns on after its blast (which comes separately).</summary>
     public static readonly ObjectTemplate Fire = new("fire", (scene, parent) =>
     {
         var o = scene.Create("fire", parent);
-        o.AddComponent<ParticleEffect>(p =>
-        {
-            p.burst = 4; p.ratePerSecond = 20f; p.maxParticles = 22; p.lifetime = 0.8f; p.lifetimeJitter = 0.2f;
-            p.speed = 3f; p.spread = 0.45f; p.direction = Vector3.UnitY; p.gravity = 2f;
-            p.startSize = 1f; p.endSize = 0.3f; p.startColor = Ember; p.endColor = Soot;
-            p.additive = true;
-        });
+        AddFlames(scene, o);
         o.AddComponent<particledelete>(d => d.destroytime = 4f);
         return o;
     });
@@ -184,11 +182,107 @@ public static class Effects
         return o;
     });
 
+    /// <summary>Flames and smoke on a child of a vehicle, hidden until the vehicle is wrecked (the gunship's fall).</summary>
+    public static SceneObject HiddenFlames(Scene scene, SceneObject vehicle)
+    {
+        var o = scene.Create("wreck flames", vehicle);
+        AddFlames(scene, o);
+        o.SetActive(false);
+        return o;
+    }
+
+    /// <summary>Smoke left behind a rocket: puffs that grow and fade where they were let go.</summary>
+    public static readonly ObjectTemplate RocketSmoke = new("rocketsmoke", (scene, parent) =>
+    {
+        var o = scene.Create("rocketsmoke", parent);
+        o.AddComponent<ParticleEffect>(p =>
+        {
+            p.burst = 0; p.ratePerSecond = 20f; p.maxParticles = 30; p.lifetime = 1.1f; p.lifetimeJitter = 0.2f;
+            p.speed = 0.5f; p.spread = 0.6f; p.direction = Vector3.UnitY; p.gravity = 0.4f;
+            p.startSize = 0.45f; p.endSize = 2.1f; p.sprite = FxSprites.Puff;
+            p.startColor = new Color(0.82f, 0.8f, 0.77f, 0.55f); p.endColor = new Color(0.55f, 0.55f, 0.55f, 0f);
+        });
+        o.AddComponent<SmokeTrail>();
+        return o;
+    }, poolSize: 24);
+
+    /// <summary>A billboard that grows and fades over its life; returns its fade to tune.</summary>
+    static FxFade Glow(Scene scene, SceneObject parent, string name, Sprite sprite, Vector3 at, float size, Color color,
+        float life, float endScale, BillboardFacing facing = BillboardFacing.Camera, bool additive = true)
+    {
+        var g = scene.Create(name, parent);
+        g.transform.localPosition = at;
+        g.AddComponent<Billboard>(b => { b.sprite = sprite; b.size = new Vector2(size); b.color = color; b.facing = facing; b.additive = additive; });
+        return g.AddComponent<FxFade>(f => { f.life = life; f.endScale = endScale; });
+    }
+
+    /// <summary>Debris pieces a blast throws: small dark chunks.</summary>
+    const int DebrisPieces = 6;
+    static readonly Color[] DebrisColors = { new(0.16f, 0.15f, 0.14f), new(0.3f, 0.28f, 0.26f), new(0.55f, 0.22f, 0.08f) };
+
+    static void AddBurst(Scene scene, SceneObject o)
+    {
+        AddFireball(o);
+        var ball = Glow(scene, o, "fireball", FxSprites.Fireball, new Vector3(0f, 1f, 0f), 4.4f, new Color(1f, 0.6f, 0.2f), 0.9f, 2.2f);
+        ball.fadePower = 1.6f; ball.randomAngle = true; ball.spin = 40f;
+        var core = Glow(scene, o, "fireball core", FxSprites.Fireball, new Vector3(0f, 1f, 0f), 2.8f, new Color(1f, 0.92f, 0.6f), 0.5f, 2f);
+        core.fadePower = 1.5f; core.randomAngle = true; core.spin = -60f;
+        Glow(scene, o, "blast flash", FxSprites.Glow, new Vector3(0f, 1f, 0f), 11f, new Color(1f, 0.85f, 0.55f, 0.9f), 0.16f, 1.3f);
+        var ring = Glow(scene, o, "shock ring", FxSprites.Ring, new Vector3(0f, 0.15f, 0f), 1.5f, new Color(1f, 0.85f, 0.6f, 0.9f), 0.5f, 9f,
+            BillboardFacing.Ground);
+        ring.stayPut = true;
+        var lamp = scene.Create("blast light", o);
+        lamp.transform.localPosition = new Vector3(0f, 1.5f, 0f);
+        lamp.AddComponent<Light>(l => { l.type = LightType.Point; l.color = new Color(1f, 0.6f, 0.25f); l.intensity = 2.5f; l.range = 12f; });
+        lamp.AddComponent<FxFade>(f => f.life = 0.35f);
+        var smoke = scene.Create("blast smoke", o);
+        smoke.transform.localPosition = new Vector3(0f, 0.8f, 0f);
+        smoke.AddComponent<ParticleEffect>(p =>
+        {
+            p.burst = 8; p.maxParticles = 8; p.lifetime = 1.3f; p.lifetimeJitter = 0.2f;
+            p.speed = 3f; p.spread = 0.9f; p.direction = Vector3.UnitY; p.gravity = 0.8f;
+            p.startSize = 1.5f; p.endSize = 4.2f; p.sprite = FxSprites.Puff;
+            p.startColor = new Color(0.2f, 0.18f, 0.17f, 0.7f); p.endColor = new Color(0.35f, 0.34f, 0.33f, 0f);
+        });
+        for (int i = 0; i < DebrisPieces; i++)
+        {
+            var piece = scene.Create("debris", o);
+            piece.transform.localPosition = new Vector3(0f, 0.6f, 0f);
+            float s = 0.22f + 0.08f * (i % 3);
+            piece.transform.localScale = new Vector3(s * 1.6f, s * 0.6f, s);
+            piece.AddComponent<MeshRenderer>(r => { r.mesh = Primitives.Cube; r.material.color = DebrisColors[i % DebrisColors.Length]; r.castShadows = false; });
+            piece.AddComponent<Debris>(d => d.speed = 9f + i);
+        }
+    }
+
+    /// <summary>Flames licking up from a wreck and a column of dark smoke, while it lies there.</summary>
+    static void AddFlames(Scene scene, SceneObject o)
+    {
+        var flames = scene.Create("flames", o);
+        flames.transform.localPosition = new Vector3(0f, 0.6f, 0f);
+        flames.AddComponent<ParticleEffect>(p =>
+        {
+            p.burst = 8; p.ratePerSecond = 36f; p.maxParticles = 36; p.lifetime = 0.7f; p.lifetimeJitter = 0.2f;
+            p.speed = 3.5f; p.spread = 0.45f; p.direction = Vector3.UnitY; p.gravity = 2.5f;
+            p.startSize = 2.4f; p.endSize = 0.6f; p.startColor = new Color(1f, 0.7f, 0.25f, 0.9f); p.endColor = new Color(0.9f, 0.2f, 0.04f, 0f);
+            p.sprite = FxSprites.Glow; p.additive = true;
+        });
+        var smoke = scene.Create("wreck smoke", o);
+        smoke.transform.localPosition = new Vector3(0f, 1.6f, 0f);
+        smoke.AddComponent<ParticleEffect>(p =>
+        {
+            p.burst = 2; p.ratePerSecond = 9f; p.maxParticles = 22; p.lifetime = 2.2f; p.lifetimeJitter = 0.4f;
+            p.speed = 2.2f; p.spread = 0.3f; p.direction = Vector3.UnitY; p.gravity = 0.6f;
+            p.startSize = 1.2f; p.endSize = 4f; p.sprite = FxSprites.Puff;
+            p.startColor = new Color(0.12f, 0.11f, 0.1f, 0.7f); p.endColor = new Color(0.3f, 0.3f, 0.3f, 0f);
+        });
+    }
+
     static void AddFireball(SceneObject o) => o.AddComponent<ParticleEffect>(p =>
     {
-        p.burst = 28; p.maxParticles = 28; p.lifetime = 0.8f; p.lifetimeJitter = 0.3f;
-        p.speed = 7f; p.spread = 1f; p.direction = Vector3.UnitY; p.gravity = -2f;
-        p.startSize = 1.6f; p.endSize = 3.2f; p.startColor = Ember; p.endColor = Soot;
+        p.burst = 18; p.maxParticles = 18; p.lifetime = 0.7f; p.lifetimeJitter = 0.25f;
+        p.speed = 8f; p.spread = 1f; p.direction = Vector3.UnitY; p.gravity = -4f;
+        p.startSize = 1.3f; p.endSize = 2.6f; p.startColor = Ember; p.endColor = Soot;
         p.additive = true;
     });
 }

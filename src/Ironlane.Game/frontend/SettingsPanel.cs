@@ -3,7 +3,7 @@ using Ironlane.Engine;
 namespace Ironlane.Game.FrontEnd;
 
 /// <summary>
-/// Music and sound volume, full screen, the race buttons' style, toggle fire, the colour-blind palette, the
+/// Music and sound volume, full screen, the race buttons' style, toggle fire, the colour-blind palette, camera shake, the
 /// controls page and the way into the dial game. Every choice is the player's setting and is kept for the
 /// next run; the full-screen label follows F11 too.
 /// </summary>
@@ -17,6 +17,7 @@ public sealed class SettingsPanel : Component
     public Label? buttonstylelabel;
     public Label? togglefirelabel;
     public Label? colourblindlabel;
+    public Label? camerashakelabel;
     public SceneObject? mainpage;
     public SceneObject? controlspage;
     public SceneObject? dialbutton;
@@ -67,6 +68,7 @@ public sealed class SettingsPanel : Component
         if (buttonstylelabel != null) buttonstylelabel.text = settings.buttonStyle.ToString().ToUpperInvariant();
         if (togglefirelabel != null) togglefirelabel.text = OnOff(settings.toggleFire);
         if (colourblindlabel != null) colourblindlabel.text = OnOff(settings.colourBlind);
+        if (camerashakelabel != null) camerashakelabel.text = OnOff(settings.cameraShake);
     }
 
     static string OnOff(bool on) => on ? "ON" : "OFF";
@@ -98,6 +100,12 @@ public sealed class SettingsPanel : Component
     public void colourblindclick()
     {
         settings.colourBlind = !settings.colourBlind;
+        ShowChoices();
+    }
+
+    public void camerashakeclick()
+    {
+        settings.cameraShake = !settings.cameraShake;
         ShowChoices();
     }
 

@@ -24,8 +24,14 @@ public sealed class EnemyCarDamageManager : Component
     /// <summary>Gun hits taken while alive, for the duel's result panel.</summary>
     public int hits;
     wase? was;
+    /// <summary>Health at start: the hit marker's bar shows what is left of it.</summary>
+    internal float fullHealth;
 
-    protected override void Start() => was = GetComponent<wase>();
+    protected override void Start()
+    {
+        was = GetComponent<wase>();
+        fullHealth = health;
+    }
 
     public void hit(float damage)
     {

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Ironlane.Engine;
+using Ironlane.Game.Fx;
 using Ironlane.Game.Player;
 
 namespace Ironlane.Game.Opponents;
@@ -26,6 +27,7 @@ internal static class RocketImpact
         {
             case "enemey":
                 rocket.Destroy(rocket.sceneObject);
+                if (rocket.sceneObject.CompareTag("garirocket")) rocket.FindFirst<HitMarkers>()?.Landed(Struck(collision), FirstPoint(rocket, collision));
                 return true;
             case "player":
                 rocket.Destroy(rocket.sceneObject);
@@ -41,6 +43,7 @@ internal static class RocketImpact
                 var h = rocket.FindFirst<heli>();
                 if (h == null) return true;
                 h.hitrocket(damage);
+                if (rocket.sceneObject.CompareTag("garirocket")) rocket.FindFirst<HitMarkers>()?.Landed(h.sceneObject, FirstPoint(rocket, collision));
                 rocket.Destroy(rocket.sceneObject);
                 return true;
             default:
@@ -53,6 +56,9 @@ internal static class RocketImpact
         if (effect == null) return null;
         return rocket.Instantiate(effect, FirstPoint(rocket, collision), Quaternion.Identity);
     }
+
+    /// <summary>The car a rocket met: the body its collider belongs to, where the car's damage sits.</summary>
+    static SceneObject Struck(Collision collision) => collision.rigidbody != null ? collision.rigidbody.sceneObject : collision.sceneObject;
 
     public static Vector3 FirstPoint(Component rocket, Collision collision) =>
         collision.contacts.Length > 0 ? collision.contacts[0].point : rocket.transform.position;

@@ -35,6 +35,8 @@ public sealed class heli : Component
     public Vector3 torque;
     /// <summary>Shot down: the wreck pays nothing more, whatever strikes it while it falls.</summary>
     bool downed;
+    /// <summary>Health at start: the hit marker's bar shows what is left of it.</summary>
+    internal float fullHealth;
 
     internal float nextFireValue => nextFire;
 
@@ -44,6 +46,7 @@ public sealed class heli : Component
         firstpoint = target;
         secondpoint = FindWithTag("point2");
         othercar = FindWithTag("player");
+        fullHealth = health;
     }
 
     protected override void Update()

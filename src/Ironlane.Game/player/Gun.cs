@@ -1,6 +1,7 @@
 using System.Collections;
 using System.Numerics;
 using Ironlane.Engine;
+using Ironlane.Game.Fx;
 using Ironlane.Game.Opponents;
 using Ironlane.Game.Sound;
 
@@ -68,7 +69,12 @@ public sealed class Gun : Component
             var fx = Instantiate(hitparticle, hit.point, Quaternion.Identity);
             fx.transform.SetParent(body.transform, true);
         }
-        if (struck.tag == "enemey") { context.Stats.Count("hits"); body.GetComponent<EnemyCarDamageManager>()?.hit(gundamage); }
+        if (struck.tag == "enemey")
+        {
+            context.Stats.Count("hits");
+            body.GetComponent<EnemyCarDamageManager>()?.hit(gundamage);
+            if (tag != "enemeygun") FindFirst<HitMarkers>()?.Landed(body, hit.point);
+        }
         if (struck.tag == "player") body.GetComponent<damageplayer>()?.hiting(gundamage);
         if (struck.tag == "enemey" && tag != "enemeygun") SoundCues.Play(this, Cue.HitLanded);
     }

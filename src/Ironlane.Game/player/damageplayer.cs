@@ -1,6 +1,7 @@
 using System.Numerics;
 using Ironlane.Engine;
 using Ironlane.Game.Ads;
+using Ironlane.Game.Fx;
 using Ironlane.Game.Opponents;
 using Ironlane.Game.RaceControl;
 using Ironlane.Game.Sound;
@@ -92,6 +93,7 @@ public sealed class damageplayer : Component
     public void hiting(float damgrte)
     {
         context.Stats.Damage(damgrte); // for tools that measure a run; the game never reads it
+        FindFirst<HurtFeedback>()?.Hurt(damgrte, context.stepOwner);
         health -= damgrte;
         recent.Add(Time.timeAsDouble, DamageSources.Of(context.stepOwner?.GetType()), damgrte, fatal: health <= 0f && !isOnce);
         if (healthbar != null) healthbar.fillAmount -= damgrte / 100f;

@@ -12,7 +12,7 @@ public class BattleLifetimeTests
     public static TheoryData<string> Spawned => new()
     {
         "heli bullet", "heli rocket", "player rocket", "enemy tracer", "rocket pickup", "health pickup",
-        "muzzle flash", "tracer", "hit sparks", "scrape spark", "explosion", "fire", "dust", "smoke",
+        "muzzle flash", "tracer", "hit sparks", "scrape spark", "explosion", "fire", "dust", "smoke", "rocket smoke",
     };
 
     static ObjectTemplate Template(string name) => name switch
@@ -30,6 +30,7 @@ public class BattleLifetimeTests
         "explosion" => Effects.Explosion,
         "fire" => Effects.Fire,
         "dust" => Effects.Dust,
+        "rocket smoke" => Effects.RocketSmoke,
         _ => Effects.Smoke,
     };
 

@@ -7,7 +7,7 @@ namespace Ironlane.Game.Scenes.Menu;
 
 public sealed partial class MenuBuilder
 {
-    const float SettingsWidth = 1300, SettingsHeight = 1000;
+    const float SettingsWidth = 1300, SettingsHeight = 1040;
 
     void BuildSettings()
     {
@@ -20,14 +20,16 @@ public sealed partial class MenuBuilder
 
         var page = UiKit.Group(scene, card, "settings main");
         panel.mainpage = page;
-        panel.musicvolume = VolumeRow(page, "musicvolume", "MUSIC", UiSprites.Note, -190);
-        panel.soundvolume = VolumeRow(page, "soundvolume", "SOUND", MenuIcons.Speaker, -300);
-        panel.fullscreenlabel = ChoiceRow(page, "fullscreen", "FULL SCREEN", MenuIcons.Screen, -410, "fullscreenclick", panel.fullscreenclick, 240);
-        panel.buttonstylelabel = ChoiceRow(page, "buttonstyle", "ON-SCREEN RACE BUTTONS", MenuIcons.Flag, -520, "buttonstyleclick", panel.buttonstyleclick, 320);
-        panel.togglefirelabel = ChoiceRow(page, "togglefire", "TOGGLE FIRE", MenuIcons.Gun, -630, "togglefireclick", panel.togglefireclick, 240,
+        panel.musicvolume = VolumeRow(page, "musicvolume", "MUSIC", UiSprites.Note, -170);
+        panel.soundvolume = VolumeRow(page, "soundvolume", "SOUND", MenuIcons.Speaker, -270);
+        panel.fullscreenlabel = ChoiceRow(page, "fullscreen", "FULL SCREEN", MenuIcons.Screen, -370, "fullscreenclick", panel.fullscreenclick, 240);
+        panel.buttonstylelabel = ChoiceRow(page, "buttonstyle", "ON-SCREEN RACE BUTTONS", MenuIcons.Flag, -470, "buttonstyleclick", panel.buttonstyleclick, 320);
+        panel.togglefirelabel = ChoiceRow(page, "togglefire", "TOGGLE FIRE", MenuIcons.Gun, -570, "togglefireclick", panel.togglefireclick, 240,
             "A press starts firing, the next press stops it");
-        panel.colourblindlabel = ChoiceRow(page, "colourblind", "COLOUR-BLIND PALETTE", MenuIcons.Star, -740, "colourblindclick", panel.colourblindclick, 240,
+        panel.colourblindlabel = ChoiceRow(page, "colourblind", "COLOUR-BLIND PALETTE", MenuIcons.Star, -670, "colourblindclick", panel.colourblindclick, 240,
             "Blue and orange for friend and foe, with shapes");
+        panel.camerashakelabel = ChoiceRow(page, "camerashake", "CAMERA SHAKE", FxSprites.ShakeIcon, -770, "camerashakeclick", panel.camerashakeclick, 240,
+            "The view shakes a little on a ram or a rocket");
 
         kit.Button(page, "controlsclick", "CONTROLS", UiKit.BottomLeft, V(50, 40), V(380, 110), panel.controlsclick, UiKit.PanelLight, MenuIcons.Keys, 42);
         var dial = kit.Button(page, "dialclick", "DIAL GAME", UiKit.Bottom, V(0, 40), V(380, 110), panel.dialclick, UiKit.AccentAlt, MenuIcons.Dial, 42);

@@ -87,7 +87,7 @@ public static class BattleForces
         var look = EnemyModels.EnemyCar(scene, o.transform, model, "body");
         look.transform.localScale = new Vector3(PlayerCarBuilder.ModelScale);
         var body = AddPhysics(o, sideways: false);
-        o.AddComponent<EnemyCarDamageManager>(d => { d.rg = body; d.health = EnemyHealth; d.explosion = Effects.Explosion; d.fire = Effects.WreckFire; });
+        o.AddComponent<EnemyCarDamageManager>(d => { d.rg = body; d.health = EnemyHealth; d.explosion = Effects.Explosion; d.fire = Effects.Fire; });
         o.AddComponent<wase>();
         o.AddComponent<AudioSource>(a => { a.clip = WeaponSounds.Explosion; a.enabled = false; a.playOnAwake = true; a.volume = 0.8f; });
 
@@ -128,6 +128,7 @@ public static class BattleForces
             l.startWidth = 0.1f; l.endWidth = 0.03f;
             l.startColor = new Color(1f, 0.55f, 0.3f, 0.95f); l.endColor = new Color(1f, 0.3f, 0.1f, 0f);
         });
+        o.AddComponent<Fx.LineFade>(f => f.life = 0.12f);
         o.AddComponent<particledelete>(d => d.destroytime = 0.12f);
         return o;
     }, poolSize: 12);
@@ -143,7 +144,7 @@ public static class BattleForces
         look.transform.localRotation = Euler.FromEuler(0f, -90f, 0f);
         look.transform.localScale = new Vector3(PlayerCarBuilder.ModelScale);
         var body = AddPhysics(car, sideways: true);
-        car.AddComponent<EnemyCarDamageManager>(d => { d.rg = body; d.health = TrafficHealth; d.explosion = Effects.Explosion; d.fire = Effects.WreckFire; });
+        car.AddComponent<EnemyCarDamageManager>(d => { d.rg = body; d.health = TrafficHealth; d.explosion = Effects.Explosion; d.fire = Effects.Fire; });
         car.AddComponent<AudioSource>(a => { a.clip = WeaponSounds.Explosion; a.enabled = false; a.playOnAwake = true; a.volume = 0.8f; });
         car.AddComponent<AI1>(a => a.speed = TrafficSpeed);
         return holder;

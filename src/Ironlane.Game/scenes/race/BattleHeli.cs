@@ -70,10 +70,11 @@ public static class BattleHeli
         trail.transform.localPosition = new Vector3(0, 0, -0.8f);
         trail.AddComponent<ParticleEffect>(p =>
         {
-            p.burst = 0; p.ratePerSecond = 30f; p.maxParticles = 16; p.lifetime = 0.45f; p.lifetimeJitter = 0.1f;
-            p.speed = 0.6f; p.spread = 0.4f; p.gravity = 0.5f; p.startSize = 0.35f; p.endSize = 1.1f;
-            p.startColor = new Color(0.85f, 0.82f, 0.78f, 0.7f); p.endColor = new Color(0.5f, 0.5f, 0.5f, 0f);
+            p.burst = 0; p.ratePerSecond = 30f; p.maxParticles = 12; p.lifetime = 0.25f; p.lifetimeJitter = 0.05f;
+            p.speed = 2f; p.spread = 0.3f; p.direction = -Vector3.UnitZ; p.gravity = 0f; p.startSize = 0.5f; p.endSize = 0.15f;
+            p.startColor = new Color(1f, 0.7f, 0.25f); p.endColor = new Color(1f, 0.35f, 0.1f, 0f); p.additive = true;
         });
+        o.AddComponent<Fx.SmokeTrailSpawn>(t => { t.trail = Effects.RocketSmoke; t.tail = trail.transform; });
         return o;
     }, poolSize: 24);
 
@@ -83,6 +84,11 @@ public static class BattleHeli
         o.AddComponent<MeshRenderer>(r => { r.mesh = ProjectileModels.Bullet; r.material.unlit = true; r.castShadows = false; });
         o.AddComponent<RigidBody>(b => { b.useGravity = false; b.mass = BulletMass; });
         o.AddComponent<SphereCollider>(c => c.radius = 0.12f);
+        // a glow around the slug, so the stream reads against the sky
+        scene.Create("bullet glow", o).AddComponent<Billboard>(b =>
+        {
+            b.sprite = FxSprites.Glow; b.size = new Vector2(1.1f); b.color = new Color(1f, 0.75f, 0.3f, 0.8f);
+        });
         o.AddComponent<bulletdestroy>(d => d.damgerate = BulletDamage);
         o.AddComponent<particledelete>(d => d.destroytime = BulletLife);
         return o;
@@ -105,6 +111,8 @@ public static class BattleHeli
             h.speed = Speed;
         });
         o.AddComponent<helimovement>(m => m.enabled = false);
+        var flames = Effects.HiddenFlames(scene, o);
+        o.AddComponent<Fx.GunshipBurn>(b => b.flames = flames);
         return o;
     });
 }

@@ -18,6 +18,7 @@ public static class DuelEffects
             l.startWidth = 0.1f; l.endWidth = 0.05f;
             l.startColor = new Color(1f, 0.45f, 0.3f, 0.95f); l.endColor = new Color(1f, 0.2f, 0.1f, 0.3f);
         });
+        o.AddComponent<Fx.LineFade>(f => f.life = 0.08f);
         o.AddComponent<particledelete>(d => d.destroytime = 0.08f);
         return o;
     }, poolSize: 8);

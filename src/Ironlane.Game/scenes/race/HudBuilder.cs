@@ -67,6 +67,7 @@ public static class HudBuilder
         // else can be pressed while it is up.
         BuildOffer(scene, UiKit.Canvas(scene, "reviveoffer", OfferSortingOrder), parts);
         SetHelp(screen.canvas, rockets ? BattleHelp : DuelHelp, rockets ? BattlePadHelp : DuelPadHelp);
+        HitFeedbackBuilder.Build(scene);
 
         // The video button asks the scene's ad service; the menu's service went with the menu scene.
         scene.Create("AdsManager").AddComponent<AdsManager>();

@@ -111,7 +111,7 @@ public static class WeaponsBuilder
     public const int RocketDamage = 25;
 
     /// <summary>
-    /// The player's rocket: one mesh, a light body without gravity, a solid collider, a flame trail and its
+    /// The player's rocket: one mesh, a light body without gravity, a solid collider, a flame, a smoke trail and its
     /// impact. Tagged "garirocket", so an enemy car it strikes is wrecked.
     /// </summary>
     public static readonly ObjectTemplate Rocket = new("rocket", (scene, parent) =>
@@ -126,11 +126,12 @@ public static class WeaponsBuilder
         trail.transform.localPosition = new Vector3(0, 0, -0.7f);
         trail.AddComponent<ParticleEffect>(p =>
         {
-            p.burst = 0; p.ratePerSecond = 30f; p.maxParticles = 24; p.lifetime = 0.45f; p.lifetimeJitter = 0.1f;
+            p.burst = 0; p.ratePerSecond = 30f; p.maxParticles = 12; p.lifetime = 0.22f; p.lifetimeJitter = 0.05f;
             p.speed = 2f; p.spread = 0.3f; p.direction = -Vector3.UnitZ; p.gravity = 0.5f;
             p.startSize = 0.5f; p.endSize = 1.2f; p.startColor = new Color(1f, 0.7f, 0.25f);
             p.endColor = new Color(0.4f, 0.4f, 0.4f, 0f); p.additive = true;
         });
+        o.AddComponent<Fx.SmokeTrailSpawn>(t => { t.trail = Effects.RocketSmoke; t.tail = trail.transform; });
         o.AddComponent<AudioSource>(a => { a.clip = WeaponSounds.RocketLaunch; a.volume = 0.6f; a.playOnAwake = true; });
         o.AddComponent<Props.particledelete>(d => d.destroytime = 8f);
         return o;
