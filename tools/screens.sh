@@ -42,10 +42,10 @@ duel-won         | 2 | stage2 | completepanel+1.5    | 0.5 press w; 0.5 press f 
 duel-lost        | 3 | boss   | failpanel+1.5        |                                                            | A lost duel: YOU LOSE with the race time and the hits
 battle           | 4 | fresh  | 12                   | 0.5 press f; 4 press r; 6 release r                        | Battle in play: guns firing, enemy cars, the counters and the clock
 desert           | 5 | fresh  | 12                   | 0.5 press f                                                | Desert battle in play
-muzzle           | 4 | fresh  | muzzleflash+0.05     | 0.5 press f                                                | A muzzle flash
-explosion        | 4 | fresh  | explosion+0.15       | 0.5 press f; 0.5 press r                                   | An explosion: an enemy car wrecked
-hit-marker       | 4 | fresh  | hitparticle+0.05     | 0.5 press f                                                | A hit marker on an enemy car, with its health above it
-edge-flash       | 4 | fresh  | enemytracer+0.3      |                                                            | The screen's edge flashes red when the player is hit
+muzzle           | 4 | fresh  | 3.0                  | 0.5 press f                                                | A muzzle flash: a star of light with a glow over each gun
+explosion        | 4 | fresh  | 3.6                  | 0.5 press f; 0.5 press r; 1 tilt -0.5; 2.5 tilt 0         | An explosion: an enemy car wrecked under fire, with the kill brackets, fireball, shock ring and debris
+hit-marker       | 4 | fresh  | 3.2                  | 0.5 press f; 0.5 press r; 1 tilt -0.5; 2.5 tilt 0         | A hit marker on an enemy car under fire, with its health above it
+edge-flash       | 4 | fresh  | 3.2                  | 0.5 press f; 0.5 press r; 1 tilt -0.5; 2.5 tilt 0         | The screen's edge glows red when the player is hit (an enemy car's fire)
 gunship          | 4 | fresh  | helicopter+4         | 0.5 press f                                                | The gunship arrives
 battle-pause     | 4 | fresh  | 11.5                 | 5 key p                                                    | The battle's pause panel (after the interstitial that pausing shows)
 battle-quit      | 4 | fresh  | 12.5                 | 5 key p; 11.5 tap quitclick                                | The battle's quit question
