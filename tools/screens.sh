@@ -69,7 +69,8 @@ declare -A STORES=(
 
 pattern=${1:-*}
 display=:${SCREENS_DISPLAY:-85}
-sizes=${SCREENS_SIZES:-"1280x720 1024x768"}
+all_sizes="1280x720 1024x768"
+sizes=${SCREENS_SIZES:-$all_sizes}
 out=${SCREENS_OUT:-docs/screens}
 work=$(mktemp -d /tmp/ironlane-screens.XXXXXX)
 mkdir -p "$out"
@@ -162,12 +163,14 @@ index=$out/index.md
 {
   echo "# Screens"
   echo
-  echo "Every screen of the game, rendered by \`tools/screens.sh\` in the window at $(echo "$sizes" | sed 's/ / and /g')."
+  echo "Every screen of the game, rendered by \`tools/screens.sh\` in the window at $(echo "$all_sizes" | sed 's/ / and /g')"
+  echo "(the 4:3 pictures show the HUD keeping to the window's edges)."
   echo "Re-run it after a change that alters what the player sees. Each picture is one line of the script's table."
   echo
 } >"$work/index.md"
 
 failed=0
+done_sizes=""
 while IFS='|' read -r name scene store when steps caption; do
   name=$(trim "$name"); scene=$(trim "$scene"); store=$(trim "$store"); when=$(trim "$when"); caption=$(trim "$caption")
   [ -n "$name" ] || continue
@@ -177,10 +180,12 @@ while IFS='|' read -r name scene store when steps caption; do
     echo "$caption."
     echo
   } >>"$work/index.md"
-  for size in $sizes; do
+  row=""
+  for size in $all_sizes $sizes; do
     w=${size%x*}; h=${size#*x}
     png=$out/$name-$size.png
-    if [[ $name == $pattern ]]; then
+    if [[ " $sizes " == *" $size "* && $name == $pattern && " $done_sizes " != *" $size "* ]]; then
+      done_sizes="$done_sizes $size"
       printf '%-14s %-10s ' "$name" "$size"
       if shoot "$name" "$scene" "$store" "$when" "$steps" "$w" "$h" "$png"; then
         echo "ok ($(du -k "$png" | cut -f1) KB)"
@@ -188,8 +193,10 @@ while IFS='|' read -r name scene store when steps caption; do
         echo "FAILED"; failed=$((failed + 1))
       fi
     fi
-    [ -e "$png" ] && echo "![$name at $size]($name-$size.png)" >>"$work/index.md"
+    [ -e "$png" ] && [[ " $row " != *"($name-$size.png)"* ]] && row="$row ![$name at $size]($name-$size.png)"
   done
+  done_sizes=""
+  echo "${row# }" >>"$work/index.md"
   echo >>"$work/index.md"
 done <<<"$SHOTS"
 cp "$work/index.md" "$index"
