@@ -35,6 +35,26 @@ public class QaMenuLayoutTests
 }
 
 [Collection(StaticsCollection.Name)]
+public class QaShopTextTests
+{
+    /// <summary>A two-line gun description ran into the name above it and the button below.</summary>
+    [Fact]
+    public void Every_weapon_description_fits_on_one_line_of_its_label()
+    {
+        using var sim = GameSim.Hub();
+        var labels = sim.Scene.AllOfType<Label>().OfType<Label>().Where(l => l.sceneObject.name.Contains(" item info ")).ToList();
+        Assert.Equal(6, labels.Count);
+        foreach (var l in labels)
+        {
+            // a bold character is about 0.6 em wide on average
+            float width = l.text.Length * 0.6f * l.fontSize;
+            var rt = (RectTransform)l.transform;
+            Assert.True(width <= rt.rect.width && l.fontSize * 1.2f <= rt.rect.height, $"{l.sceneObject.name} '{l.text}': {width} wide in {rt.rect}");
+        }
+    }
+}
+
+[Collection(StaticsCollection.Name)]
 public class QaTitleTests
 {
     [Theory]

@@ -223,7 +223,8 @@ public sealed partial class MenuBuilder
         {
             var item = UiKit.Group(scene, strip, kind + " item " + i);
             kit.Text(item, kind + " item name " + i, names[i], UiKit.Top, V(0, -30), V(460, 80), 52, UiKit.TextColor, outline: true);
-            kit.Text(item, kind + " item info " + i, info[i], UiKit.Top, V(0, -100), V(460, 60), 40, UiKit.TextDim);
+            // One line between the arrows, clear of the buy button below.
+            kit.Text(item, kind + " item info " + i, info[i], UiKit.Top, V(0, -96), V(460, 52), 34, UiKit.TextDim);
             item.SetActive(i == 0);
             items[i] = item;
         }
