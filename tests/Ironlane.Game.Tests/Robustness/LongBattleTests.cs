@@ -8,7 +8,9 @@ namespace Ironlane.Game.Tests.Robustness;
 [Collection(StaticsCollection.Name)]
 public class LongBattleTests
 {
-    const int ObjectBound = 500;
+    // Pools fill while the first minute plays; after it, a leak shows as growth past that minute's peak.
+    const int WarmUpFrames = 60 * 60;
+    const float GrowthBound = 1.5f;
 
     [LongFact]
     [Trait("Category", "Long")]
@@ -23,7 +25,7 @@ public class LongBattleTests
         sim.Input.Press(Key.R);
         int revives = 0, kills = 0, downs = 0;
         var gm = sim.Find<Gamemanager>()!;
-        int lastCoins = 0, lastDiamonds = 0;
+        int lastCoins = 0, lastDiamonds = 0, firstMinutePeak = 0, peak = 0;
 
         for (int frame = 0; frame < 60 * 60 * 30; frame++)
         {
@@ -47,7 +49,9 @@ public class LongBattleTests
                 var p = o.transform.position;
                 Assert.False(float.IsNaN(p.X) || float.IsNaN(p.Y) || float.IsNaN(p.Z), $"{o.name} at {p} at frame {frame}");
             }
-            Assert.True(live < ObjectBound, $"{live} live objects at frame {frame}");
+            if (frame < WarmUpFrames) firstMinutePeak = Math.Max(firstMinutePeak, live);
+            else Assert.True(live < firstMinutePeak * GrowthBound, $"{live} live objects at frame {frame}, {firstMinutePeak} at most in the first minute");
+            peak = Math.Max(peak, live);
             Assert.Equal(0, sim.Context.errors);
 
             if (gm.coin > lastCoins) kills++;
@@ -57,5 +61,6 @@ public class LongBattleTests
         }
         // The half hour was a real battle: the car died and came back, cars were wrecked, gunships downed.
         Assert.True(revives > 0 && kills > 0 && downs > 0, $"revives {revives}, wrecks {kills}, gunships {downs}");
+        Console.WriteLine($"live objects: {firstMinutePeak} at most in the first minute, {peak} at most in the half hour");
     }
 }
