@@ -1,6 +1,6 @@
 #!/usr/bin/env bash
 # Kills the game with SIGKILL at random moments while a script buys and browses in the garage, then checks that
-# prefs.json and prefs.json.bak both parse and hold every key saved so far. Default 300 kills; the smoke tests
+# prefs.json and prefs.json.bak both parse and each still holds every key it held at the kills before. Default 300 kills; the smoke tests
 # run the same check with 30. Prints one summary line (the figure in docs/reliability.md).
 #   tools/killtest.sh [kills]
 set -euo pipefail
@@ -9,7 +9,10 @@ kills=${1:-300}
 summary=$(mktemp)
 trap 'rm -f "$summary"' EXIT
 dotnet build -c Release -v quiet -nologo >/dev/null
+# The summary is printed, and the test's status kept, also when damaged files made it fail.
+rc=0
 IRONLANE_KILLS=$kills IRONLANE_KILL_SUMMARY=$summary \
   dotnet test -c Release --no-build tests/Ironlane.Smoke.Tests --filter "FullyQualifiedName~Robustness.KillTests" \
-  --logger "console;verbosity=minimal" </dev/null
+  --logger "console;verbosity=minimal" </dev/null || rc=$?
 cat "$summary"
+exit $rc

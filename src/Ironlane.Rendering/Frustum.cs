@@ -27,6 +27,13 @@ public struct Frustum
         return Vector3.Dot(n, c) + p.W + Vector3.Dot(e, Vector3.Abs(n)) >= 0f;
     }
 
+    /// <summary>Whether a point's reach (a lamp's range) meets a box: the nearest point of the box is within it.</summary>
+    public static bool Reaches(Vector3 point, float range, Vector3 center, Vector3 extents)
+    {
+        var outside = Vector3.Max(Vector3.Abs(point - center) - extents, Vector3.Zero);
+        return outside.LengthSquared() < range * range;
+    }
+
     /// <summary>The world box around a local box moved by a matrix.</summary>
     public static void TransformBox(Vector3 localCenter, Vector3 localExtents, in Matrix4x4 m, out Vector3 center, out Vector3 extents)
     {

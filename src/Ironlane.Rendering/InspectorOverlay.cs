@@ -68,7 +68,7 @@ public sealed class InspectorOverlay
         var t = cam.transform;
         float aspect = height > 0 ? width / (float)height : 1f;
         float near = MathF.Max(0.01f, cam.nearClipPlane), far = MathF.Max(near + 0.01f, cam.farClipPlane);
-        var viewProj = ViewMath.View(t.position, t.rotation) * ViewMath.Perspective(Math.Clamp(cam.fieldOfView, 1f, 179f), aspect, near, far);
+        var viewProj = ViewMath.View(t.position, t.rotation) * ViewMath.Perspective(cam.FieldOfViewFor(aspect), aspect, near, far);
         foreach (var w in view.wires)
         {
             var h = w.size * 0.5f;

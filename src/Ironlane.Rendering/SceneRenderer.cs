@@ -126,7 +126,8 @@ sealed partial class SceneRenderer : IDisposable
         float aspect = height > 0 ? width / (float)height : 1f;
         float near = MathF.Max(0.01f, cam.nearClipPlane), far = MathF.Max(near + 0.01f, cam.farClipPlane);
         var view = ViewMath.View(eye, rot);
-        var proj = ViewMath.Perspective(Math.Clamp(cam.fieldOfView, 1f, 179f), aspect, near, far);
+        float fov = cam.FieldOfViewFor(aspect);
+        var proj = ViewMath.Perspective(fov, aspect, near, far);
         var viewProj = view * proj;
         var frustum = Frustum.FromViewProjection(viewProj);
 
@@ -141,7 +142,7 @@ sealed partial class SceneRenderer : IDisposable
                 Rlgl.DisableColorBlend();
                 bool flat = flatColor.Id != 0 && Raylib.IsShaderValid(flatColor);
                 if (flat) Rlgl.SetShader(flatColor.Id, flatColor.Locs);
-                DrawSky(rs, rot, cam.fieldOfView, width, height);
+                DrawSky(rs, rot, fov, width, height);
                 Rlgl.DrawRenderBatchActive();
                 if (flat) Rlgl.SetShader(Rlgl.GetShaderIdDefault(), Rlgl.GetShaderLocsDefault());
                 Rlgl.EnableColorBlend();
@@ -165,7 +166,7 @@ sealed partial class SceneRenderer : IDisposable
         // fully fogged boxes and ones under half a pixel on screen cost triangles and show nothing
         float fogSpan = rs.fogEnd - rs.fogStart;
         float fogCull = rs.fog && fogSpan > 1e-3f ? rs.fogEnd : float.PositiveInfinity;
-        float pixelsAtUnitDistance = height * 0.5f / MathF.Tan(Math.Clamp(cam.fieldOfView, 1f, 179f) * MathF.PI / 360f);
+        float pixelsAtUnitDistance = height * 0.5f / MathF.Tan(fov * MathF.PI / 360f);
         transparent.Clear();
         Rlgl.DisableColorBlend();
         var renderers = scene.AllOfType<MeshRenderer>();
@@ -180,7 +181,7 @@ sealed partial class SceneRenderer : IDisposable
             float radius = we.Length(), dist = Vector3.Distance(wc, eye);
             if (dist - radius > fogCull || (dist > radius && radius * pixelsAtUnitDistance < 0.5f * dist)) continue;
             if (r.material.color.a < 0.999f) { transparent.Add(r); continue; }
-            DrawMesh(r, world, ShaderFor(wc, radius, r.material.unlit), coarse: dist > radius && radius * pixelsAtUnitDistance < LodPixels * dist);
+            DrawMesh(r, world, ShaderFor(wc, we, r.material.unlit), coarse: dist > radius && radius * pixelsAtUnitDistance < LodPixels * dist);
         }
         Rlgl.EnableColorBlend();
         if (transparent.Count > 0) DrawTransparent(eye);
@@ -244,17 +245,17 @@ sealed partial class SceneRenderer : IDisposable
 
     /// <summary>
     /// Per-pixel lighting costs the software rasteriser dearly, so only meshes a point light reaches get it,
-    /// and only with the lights that reach them.
+    /// and only with the lights that reach them. Reach is measured to the mesh's world box, not a sphere round
+    /// it: a long wall or floor is otherwise "reached" by every lamp in the room.
     /// </summary>
-    LitShader ShaderFor(Vector3 center, float radius, bool unlit)
+    LitShader ShaderFor(Vector3 center, Vector3 extents, bool unlit)
     {
         if (unlit) return vertexLit;
         int mask = 0, count = 0;
         for (int i = 0; i < pointCount; i++)
         {
             var p = pointPos[i];
-            float reach = p.W + radius;
-            if (Vector3.DistanceSquared(center, new Vector3(p.X, p.Y, p.Z)) < reach * reach) { mask |= 1 << i; count++; }
+            if (Frustum.Reaches(new Vector3(p.X, p.Y, p.Z), p.W, center, extents)) { mask |= 1 << i; count++; }
         }
         if (count == 0) return vertexLit;
         var lit = pixelLit[count - 1];
@@ -315,7 +316,7 @@ sealed partial class SceneRenderer : IDisposable
             var world = r.transform.localToWorldMatrix;
             var b = r.mesh!.bounds;
             Frustum.TransformBox(b.center, b.size * 0.5f, world, out var wc, out var we);
-            DrawMesh(r, world, ShaderFor(wc, we.Length(), r.material.unlit));
+            DrawMesh(r, world, ShaderFor(wc, we, r.material.unlit));
         }
         Rlgl.EnableDepthMask();
     }

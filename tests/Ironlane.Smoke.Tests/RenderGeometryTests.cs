@@ -29,6 +29,20 @@ public class RenderGeometryTests
         Assert.InRange(ahead.Z / ahead.W, -1f, 1f);
     }
 
+    /// <summary>A lamp lights a mesh per pixel only when its range meets the mesh's box; a sphere round a long wall
+    /// would take in every lamp of the room.</summary>
+    [Theory]
+    [InlineData(0, 2, -5, true)]     // in front of the wall's middle, 5 away
+    [InlineData(29, 2, -5, true)]    // in front of its far end: far from the centre, near the box
+    [InlineData(0, 2, -13, false)]   // 13 in front: out of reach, though the wall's half-width is 30
+    [InlineData(38, 2, -7, false)]   // past its end on the diagonal: 10.3 from the nearest edge
+    [InlineData(0, 5, 0, true)]      // inside the box
+    public void A_lamp_reaches_a_box_only_within_its_range_of_the_nearest_point(float x, float y, float z, bool reached)
+    {
+        // a wall 60 wide, 12 high, 1 deep, its face at z = -0.5
+        Assert.Equal(reached, Frustum.Reaches(new Vector3(x, y, z), 10f, new Vector3(0, 6, 0), new Vector3(30, 6, 0.5f)));
+    }
+
     [Theory]
     [InlineData(0, 0, 20, true)]     // ahead
     [InlineData(0, 0, -20, false)]   // behind

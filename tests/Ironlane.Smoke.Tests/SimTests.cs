@@ -18,6 +18,10 @@ public class SimSummaryTests
             Run("battle", 1, "wrecked", 60, coins: 300, diamonds: 0),
             Run("battle", 2, "timeout", 120, coins: 1200, diamonds: 150, gunships: 2),
         };
+        // The first battle ended at its first wreck; the second was wrecked at 45 s, revived and played on.
+        runs[4].firstWreck = 60;
+        runs[5].firstWreck = 45;
+        runs[5].offers = runs[5].revives = 1;
         var s = SimSummary.Of(runs, new[] { new Timing(6, 298, 2) });
 
         var street = s.groups.Single(g => g.scene == "street");
@@ -27,6 +31,7 @@ public class SimSummaryTests
         Assert.Equal(0.5, battle.wreckedWithin90Rate);
         Assert.Equal(0.5, battle.gunshipRate);
         Assert.Equal(60, battle.secondsMedian); // nearest rank: of two runs, the shorter
+        Assert.Equal(45, battle.firstWreckMedian);
         var e = Assert.Single(s.economy);
         Assert.Equal(50, e.diamondsPerMinute, 6);
         Assert.Equal(500, e.coinsPerMinute, 6);
@@ -42,7 +47,10 @@ public class SimSummaryTests
         Assert.Equal(149, s.simulatedPerWallSecond, 6);
 
         string table = s.Markdown();
-        Assert.Contains("| skilled | won 75% | median 1m00s; wrecked ≤ 90 s 50%; ≥ 1 gunship 50% |", table);
+        Assert.Contains("| skilled | won 75% | median 0m45s to the first wreck, 1m00s to the end; wrecked ≤ 90 s 50%; ≥ 1 gunship 50% |", table);
+        // Both rows miss their targets: the skilled driver must win 95% of street races and last 5 minutes.
+        Assert.Contains("| skilled, street | won ≥ 95% | won 75% | no |", table);
+        Assert.Contains("| skilled, battle | survives ≥ 5 min (median); ≥ 1 gunship in ≥ 80% | median 0m45s to the first wreck; wrecked ≤ 90 s 50%; ≥ 1 gunship 50% | no |", table);
     }
 
     [Theory]

@@ -26,7 +26,11 @@ public enum CameraClear { Sky, SolidColor, DepthOnly }
 /// <summary>A perspective camera; enabled cameras draw in increasing depth order.</summary>
 public sealed class Camera : Component
 {
+    /// <summary>Vertical angle in degrees, for a view of <see cref="referenceAspect"/> or wider.</summary>
     public float fieldOfView = 60f;
+    /// <summary>Views narrower than this keep its horizontal angle and open the vertical one instead, so a 4:3
+    /// window shows as much of the road's width as a 16:9 one (and a little more sky and ground).</summary>
+    public float referenceAspect = 16f / 9f;
     public float nearClipPlane = 0.3f;
     public float farClipPlane = 1000f;
     public float depth;
@@ -35,6 +39,15 @@ public sealed class Camera : Component
     /// <summary>Drawn-only nudge (camera shake): an offset along the camera's own axes and a small turn in degrees
     /// (pitch, yaw, roll). The transform, and so the game's state, never sees it.</summary>
     public Vector3 shakeOffset, shakeAngles;
+
+    /// <summary>The vertical angle in degrees that a view of this aspect (width / height) is drawn with.</summary>
+    public float FieldOfViewFor(float aspect)
+    {
+        float fov = Math.Clamp(fieldOfView, 1f, 179f);
+        if (!(aspect > 0f) || aspect >= referenceAspect) return fov;
+        float tanHalf = MathF.Tan(fov * MathF.PI / 360f) * referenceAspect / aspect;
+        return Math.Clamp(MathF.Atan(tanHalf) * 360f / MathF.PI, 1f, 179f);
+    }
 }
 
 public enum LightType { Directional, Point }

@@ -78,13 +78,16 @@ public static class EnemyModels
             // Racing wheels: the rival's driving also sets the first one to this speed when it surges ahead.
             w.AddComponent<TyersRotate>(t => t.rotatespeed = hover ? 4f : 10f);
         }
+        VehicleModels.CastShadow(scene, o.transform);
         return o;
     }
 
     static Mesh Build(int car, Color paint, bool boss, string name)
     {
+        var body = new MeshBuilder();
+        body.Append(Repaint(VehicleModels.CarBody(car), VehicleModels.Paint(car), paint), Matrix4x4.Identity);
+        // The armour is shaded as the body is (which comes shaded already).
         var b = new MeshBuilder();
-        b.Append(Repaint(VehicleModels.CarBody(car), VehicleModels.Paint(car), paint), Matrix4x4.Identity);
 
         // Ram bar across the nose with two spikes.
         b.Box(new Vector3(0, 0.5f, 2.35f), new Vector3(2.1f, 0.22f, 0.2f), Armour);
@@ -111,7 +114,8 @@ public static class EnemyModels
             for (int s = -1; s <= 1; s += 2)
                 b.Wedge(MeshBuilder.Place(new Vector3(0.8f * s, 1.9f, -1.5f), new Vector3(0, 0, 0), new Vector3(0.15f, 0.5f, 0.8f)), Armour);
         }
-        return b.Build(name);
+        body.Append(VehicleModels.Graded(b.Build(name + " armour"), 0.3f, 1.9f), Matrix4x4.Identity);
+        return body.Build(name);
     }
 
     /// <summary>The body with every shade of its garage paint swapped for <paramref name="to"/> in the same shade.</summary>

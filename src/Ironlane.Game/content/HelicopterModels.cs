@@ -1,6 +1,7 @@
 using System.Numerics;
 using Ironlane.Engine;
 using Ironlane.Game.Opponents;
+using Ironlane.Game.Props;
 
 namespace Ironlane.Game.Content;
 
@@ -48,6 +49,15 @@ public static class HelicopterModels
         var small = Part(scene, root, "tailrotor", TailRotor, TailRotorAt);
         small.tag = "small";
         small.AddComponent<helifansmove>(f => f.speed = smallRotorSpeed);
+        // Under the rotor disc and the boom; the gunship flies 9 to 18 above the road, so the shadow is soft and faint.
+        BlobShadow.Cast(scene, root.transform, s =>
+        {
+            s.size = new Vector2(6.5f, 12.5f);
+            s.centreZ = -1.6f;
+            s.opacity = 0.55f;
+            s.fadeHeight = 34f;
+            s.smallest = 0.6f;
+        });
     }
 
     static SceneObject Part(Scene scene, SceneObject root, string name, Mesh mesh, Vector3 at)
@@ -89,7 +99,8 @@ public static class HelicopterModels
         // Chin turret and barrel pointing at the muzzle.
         b.Sphere(P(0, -0.9f, 3.05f, 0.7f, 0.6f, 0.7f), Metal, 6, 10);
         b.Cylinder(P(0, -0.95f, 3.45f, 0.16f, 0.8f, 0.16f, 90, 0, 0), Blade, 8);
-        return b.Build("heli body");
+        // Dark belly, lit back: the hull reads as round from below, where the player sees it.
+        return VehicleModels.Graded(b.Build("heli body"), -1.1f, 1.6f);
     }
 
     static Mesh BuildTail()
@@ -103,7 +114,7 @@ public static class HelicopterModels
         b.Box(P(0, 0.55f, -6.6f, 2.4f, 0.12f, 0.8f), HullDark);
         b.Box(P(0, 0.85f, -5.0f, 0.92f, 0.1f, 0.6f), Stripe);
         b.Sphere(P(0, 2.35f, -7.3f, 0.14f, 0.14f, 0.14f), Lamp, 4, 6);
-        return b.Build("heli tail");
+        return VehicleModels.Graded(b.Build("heli tail"), -0.1f, 2.4f);
     }
 
     static Mesh BuildSkids()

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Ironlane.Engine;
+using Ironlane.Game.Props;
 
 namespace Ironlane.Game.Content;
 
@@ -23,6 +24,9 @@ public static class VehicleModels
     static readonly Color Glass = new(0.10f, 0.14f, 0.20f);
     static readonly Color Chrome = new(0.72f, 0.74f, 0.78f);
     static readonly Color Rubber = new(0.06f, 0.06f, 0.07f);
+    static readonly Color Sidewall = new(0.11f, 0.11f, 0.12f);
+    static readonly Color Rim = new(0.66f, 0.67f, 0.7f);
+    static readonly Color Spoke = new(0.2f, 0.2f, 0.22f);
     static readonly Color Steel = new(0.22f, 0.23f, 0.25f);
     static readonly Color DarkSteel = new(0.12f, 0.12f, 0.13f);
     static readonly Color HeadLamp = new(1.0f, 0.97f, 0.82f);
@@ -37,11 +41,14 @@ public static class VehicleModels
     static readonly Lazy<Mesh> wheel = new(() =>
     {
         var b = new MeshBuilder();
-        b.Cylinder(MeshBuilder.Place(Vector3.Zero, new Vector3(0, 0, 90), new Vector3(0.7f, 0.3f, 0.7f)), Rubber, 14, new Color(0.6f, 0.6f, 0.65f));
-        // Hub caps and spokes make the spin visible.
-        b.Cylinder(MeshBuilder.Place(Vector3.Zero, new Vector3(0, 0, 90), new Vector3(0.36f, 0.32f, 0.36f)), Chrome, 8);
-        b.Box(MeshBuilder.Place(Vector3.Zero, default, new Vector3(0.33f, 0.5f, 0.08f)), Steel);
-        b.Box(MeshBuilder.Place(Vector3.Zero, default, new Vector3(0.33f, 0.08f, 0.5f)), Steel);
+        var side = new Vector3(0, 0, 90);
+        // Black tread, a dark sidewall, a bright rim with a dark six-spoke star and a chrome hub: the wheel reads
+        // as a wheel, and its spin shows, even small on screen.
+        b.Cylinder(MeshBuilder.Place(Vector3.Zero, side, new Vector3(0.7f, 0.3f, 0.7f)), Rubber, 14, Sidewall);
+        b.Cylinder(MeshBuilder.Place(Vector3.Zero, side, new Vector3(0.44f, 0.32f, 0.44f)), DarkSteel, 12, Rim);
+        for (int i = 0; i < 3; i++)
+            b.Box(MeshBuilder.Place(Vector3.Zero, new Vector3(i * 60f, 0, 0), new Vector3(0.33f, 0.4f, 0.06f)), Spoke);
+        b.Cylinder(MeshBuilder.Place(Vector3.Zero, side, new Vector3(0.15f, 0.345f, 0.15f)), Chrome, 8);
         return b.Build("wheel");
     });
 
@@ -99,7 +106,30 @@ public static class VehicleModels
         }
         // Undertray shared by all: keeps the wheels from looking detached.
         b.Box(new Vector3(0, 0.32f, 0), new Vector3(1.5f, 0.14f, 3.6f), DarkSteel);
-        return b.Build($"car{car}");
+        return Graded(b.Build($"car{car}"), 0.3f, roof[car] + 0.1f);
+    }
+
+    /// <summary>Darkest share of a colour at the foot of a <see cref="Graded"/> mesh, brightest at its top.</summary>
+    const float FootShade = 0.6f, TopShade = 1.1f;
+
+    /// <summary>
+    /// The mesh with its colours darkened towards its foot and lifted towards its top (between the heights
+    /// <paramref name="foot"/> and <paramref name="top"/>): the sides of every panel shade downwards, so the
+    /// body's shape reads at a glance under flat lighting. Lamps keep their colour.
+    /// </summary>
+    internal static Mesh Graded(Mesh mesh, float foot, float top)
+    {
+        var colors = new Color[mesh.colors.Length];
+        for (int i = 0; i < colors.Length; i++)
+        {
+            var c = mesh.colors[i];
+            if (c == HeadLamp || c == TailLamp || c == Plasma) { colors[i] = c; continue; }
+            float t = Math.Clamp((mesh.vertices[i].Y - foot) / (top - foot), 0f, 1f);
+            float k = FootShade + (TopShade - FootShade) * t * t * (3f - 2f * t);
+            // not clamped: the enemy paints find the garage paint's shades by their ratios (the upload clamps)
+            colors[i] = new Color(c.r * k, c.g * k, c.b * k, c.a);
+        }
+        return new Mesh(mesh.name, mesh.vertices, mesh.normals, colors, mesh.indices);
     }
 
     /// <summary>Long low coupe: bonnet with a scoop, fastback cabin, ducktail spoiler, twin exhausts.</summary>
@@ -283,8 +313,12 @@ public static class VehicleModels
         return b.Build($"rocketlauncher{rocket}");
     }
 
-    /// <summary>A car body with its wheels as children; returns the body object.</summary>
-    public static SceneObject Car(Scene scene, Transform? parent, int car, string name)
+    /// <summary>Blob shadow footprint of every car, in the car's frame: a little wider and longer than the bodies.</summary>
+    public static readonly Vector2 ShadowSize = new(3.1f, 5.9f);
+    public const float ShadowCentreZ = 0.12f;
+
+    /// <summary>A car body with its wheels and, last, its shadow on the ground at <paramref name="groundY"/>; returns the body object.</summary>
+    public static SceneObject Car(Scene scene, Transform? parent, int car, string name, float groundY = 0f)
     {
         var o = scene.Create(name, parent);
         o.AddComponent<MeshRenderer>(r => r.mesh = CarBody(car));
@@ -294,8 +328,13 @@ public static class VehicleModels
             w.transform.localPosition = WheelPositions[i];
             w.AddComponent<MeshRenderer>(r => r.mesh = Wheel);
         }
+        CastShadow(scene, o.transform, groundY);
         return o;
     }
+
+    /// <summary>The car-sized blob shadow under a body.</summary>
+    public static BlobShadow CastShadow(Scene scene, Transform body, float groundY = 0f) =>
+        BlobShadow.Cast(scene, body, s => { s.groundY = groundY; s.size = ShadowSize; s.centreZ = ShadowCentreZ; });
 
     public static SceneObject GunObject(Scene scene, Transform? parent, int gun, string name)
     {

@@ -153,7 +153,7 @@ public sealed class HitMarkers : Component
         if (local.Z < view.nearClipPlane) return false;
         var screen = context.Screen;
         float aspect = screen.height > 0 ? screen.width / (float)screen.height : 16f / 9f;
-        float tanHalf = MathF.Tan(Math.Clamp(view.fieldOfView, 1f, 179f) * MathF.PI / 360f);
+        float tanHalf = MathF.Tan(view.FieldOfViewFor(aspect) * MathF.PI / 360f);
         float x = local.X / (local.Z * tanHalf * aspect), y = local.Y / (local.Z * tanHalf);
         if (MathF.Abs(x) > 1.1f || MathF.Abs(y) > 1.1f) return false;
         var size = layer.rect.size;

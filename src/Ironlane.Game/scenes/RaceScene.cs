@@ -23,7 +23,7 @@ public static class RaceScene
         var health = WeaponsBuilder.Build(scene, car, screen, rockets: level is RaceLevel.Battle or RaceLevel.Desert);
         RaceAudioBuilder.Build(scene, level, car, road, health);
         if (level is RaceLevel.Street or RaceLevel.Tournament or RaceLevel.Boss) DuelBuilder.Build(scene, level, car, road, screen);
-        if (level is RaceLevel.Battle or RaceLevel.Desert) BattleBuilder.Build(scene, road, screen);
+        if (level is RaceLevel.Battle or RaceLevel.Desert) BattleBuilder.Build(scene, road, screen, BattleLayout.For(level));
 
         // Every car, gunship, projectile, pickup and effect the race can spawn is made now, behind the load.
         scene.PreloadReferencedTemplates(pooledOnly: false);

@@ -18,6 +18,8 @@ public sealed class RunResult
     /// <summary>How it ended: finish, knockout, bar, a damage source, or minutes.</summary>
     public string cause = "";
     public double seconds;
+    /// <summary>Seconds of play to the first revive offer: the first wreck, revived or not; the whole run when none came.</summary>
+    public double firstWreck;
     public int coins, diamonds, wrecks, gunships, revives, offers, shots, hits;
     /// <summary>The car driven and the tournament stage stored when the run began.</summary>
     public int car, stage;
@@ -26,7 +28,7 @@ public sealed class RunResult
     public static readonly string[] Columns = new[]
         { "scene", "seed", "bot", "outcome", "cause", "seconds", "coins", "diamonds", "wrecks", "gunships", "revives", "shots", "hits" }
         .Concat(DamageSources.Select(s => "damage_" + s))
-        .Concat(new[] { "offers", "car", "stage" })
+        .Concat(new[] { "offers", "car", "stage", "first_wreck" })
         .ToArray();
 
     public static string Header => string.Join(",", Columns);
@@ -44,6 +46,7 @@ public sealed class RunResult
         foreach (int n in new[] { coins, diamonds, wrecks, gunships, revives, shots, hits }) b.Append(',').Append(n.ToString(c));
         foreach (double d in damage) b.Append(',').Append(d.ToString("0.###", c));
         foreach (int n in new[] { offers, car, stage }) b.Append(',').Append(n.ToString(c));
+        b.Append(',').Append(firstWreck.ToString("0.###", c));
         return b.ToString();
     }
 
@@ -67,6 +70,7 @@ public sealed class RunResult
             revives = I("revives"), shots = I("shots"), hits = I("hits"), offers = I("offers"), car = I("car"), stage = I("stage"),
         };
         for (int i = 0; i < DamageSources.Length; i++) r.damage[i] = D("damage_" + DamageSources[i]);
+        r.firstWreck = Array.IndexOf(header, "first_wreck") < 0 ? r.seconds : D("first_wreck");
         return r;
     }
 }

@@ -131,6 +131,7 @@ public static class SimRun
                 result.offers++;
                 offerSince = context.Time.unscaledTimeD;
                 offerAt = context.Time.timeD;
+                if (result.offers == 1) result.firstWreck = offerAt;
                 offerCause = Source(context.Stats.lastDamageSource);
             }
             else if (!up && offerUp)
@@ -185,6 +186,7 @@ public static class SimRun
             result.hits = (int)context.Stats["hits"];
             foreach (var kv in context.Stats.damageBySource) result.AddDamage(Source(kv.Key), kv.Value);
             result.seconds = Math.Round(result.seconds, 3);
+            result.firstWreck = result.offers == 0 ? result.seconds : Math.Round(result.firstWreck, 3);
         }
 
         /// <summary>The damage source named by the class whose step dealt the damage.</summary>

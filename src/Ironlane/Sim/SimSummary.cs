@@ -20,6 +20,8 @@ public sealed class SimSummary
         public Dictionary<string, int> outcomes = new(), causes = new();
         public double wonRate, lostRate, wreckedRate, timeoutRate;
         public double secondsMedian, secondsP10, secondsP90, secondsMean;
+        /// <summary>Seconds to the first wreck (the first revive offer), revived or not.</summary>
+        public double firstWreckMedian, firstWreckP10, firstWreckP90;
         public double wreckedWithin90Rate, gunshipRate;
         public double coinsMean, diamondsMean, coinsPerMinute, diamondsPerMinute;
         public double wrecksMean, gunshipsMean, revivesMean, offersMean, shotsMean, hitsMean, accuracy;
@@ -50,7 +52,8 @@ public sealed class SimSummary
         var s = new SimSummary { runs = runs.Count, elapsedSeconds = elapsed };
         foreach (var g in runs.GroupBy(r => (r.bot, r.scene)))
             s.groups.Add(GroupOf(g.Key.bot, g.Key.scene, g.ToList()));
-        foreach (var b in runs.Where(r => SimScene.Find(r.scene)?.battle == true).GroupBy(r => r.bot))
+        foreach (var b in runs.Where(r => SimScene.Find(r.scene)?.battle == true).GroupBy(r => r.bot)
+                     .OrderBy(g => Array.IndexOf(Ironlane.Game.Bots.Bot.Names, g.Key) is var i && i < 0 ? int.MaxValue : i))
             s.economy.Add(EconomyOf(b.Key, b.ToList()));
         foreach (var t in timings)
         {
@@ -80,6 +83,10 @@ public sealed class SimSummary
         g.secondsP10 = Percentile(seconds, 10);
         g.secondsP90 = Percentile(seconds, 90);
         g.secondsMean = seconds.Average();
+        var first = runs.Select(r => r.firstWreck).OrderBy(x => x).ToArray();
+        g.firstWreckMedian = Percentile(first, 50);
+        g.firstWreckP10 = Percentile(first, 10);
+        g.firstWreckP90 = Percentile(first, 90);
         g.wreckedWithin90Rate = runs.Count(r => r.outcome == "wrecked" && r.seconds <= 90) / n;
         g.gunshipRate = runs.Count(r => r.gunships >= 1) / n;
         g.coinsMean = runs.Average(r => r.coins);
@@ -157,6 +164,12 @@ public sealed class SimSummary
             w.WriteStartObject("seconds");
             Num(w, "median", g.secondsMedian); Num(w, "p10", g.secondsP10); Num(w, "p90", g.secondsP90); Num(w, "mean", g.secondsMean);
             w.WriteEndObject();
+            if (!g.duel)
+            {
+                w.WriteStartObject("firstWreckSeconds");
+                Num(w, "median", g.firstWreckMedian); Num(w, "p10", g.firstWreckP10); Num(w, "p90", g.firstWreckP90);
+                w.WriteEndObject();
+            }
             if (!g.duel) { Num(w, "wreckedWithin90sRate", g.wreckedWithin90Rate); Num(w, "gunshipAtLeastOneRate", g.gunshipRate); }
             Num(w, "coinsMean", g.coinsMean); Num(w, "diamondsMean", g.diamondsMean);
             Num(w, "coinsPerMinute", g.coinsPerMinute); Num(w, "diamondsPerMinute", g.diamondsPerMinute);
@@ -234,18 +247,34 @@ public sealed class SimSummary
                 var g = groups.FirstOrDefault(x => x.bot == bot && x.scene == s.key);
                 b.Append(' ').Append(g == null ? "" : g.duel
                     ? $"won {Pct(g.wonRate)}"
-                    : $"median {Clock(g.secondsMedian)}; wrecked ≤ 90 s {Pct(g.wreckedWithin90Rate)}; ≥ 1 gunship {Pct(g.gunshipRate)}").Append(" |");
+                    : $"median {Clock(g.firstWreckMedian)} to the first wreck{(g.revivesMean > 0 ? $", {Clock(g.secondsMedian)} to the end" : "")}; wrecked ≤ 90 s {Pct(g.wreckedWithin90Rate)}; ≥ 1 gunship {Pct(g.gunshipRate)}").Append(" |");
             }
             b.Append('\n');
         }
 
-        b.Append("\n| Bot | Scene | Runs | Won | Lost | Wrecked | Timeout | Seconds p10 / median / p90 | Coins | Diamonds | Wrecks | Gunships | Revives | Shots (hit) | Damage by source |\n");
-        b.Append("|---|---|---|---|---|---|---|---|---|---|---|---|---|---|---|\n");
+        var checkedRows = groups.Where(g => g.duel ? SimTargets.DuelWins(g.bot, g.scene) != null : SimTargets.BattleRow(g.bot) != null)
+            .OrderBy(g => bots.IndexOf(g.bot)).ThenBy(g => SimScene.Find(g.scene)?.order ?? 99).ToList();
+        if (checkedRows.Count > 0)
+        {
+            b.Append("\n| Row | Target | Now | Holds |\n|---|---|---|---|\n");
+            foreach (var g in checkedRows)
+            {
+                string target = g.duel ? DuelTarget(g) : SimTargets.BattleRow(g.bot)!.text;
+                string now = g.duel ? (SimTargets.DuelWins(g.bot, g.scene)!.Value.hi <= 0.05 + 1e-9 ? $"lost {Pct(g.lostRate)}" : $"won {Pct(g.wonRate)}")
+                    : $"median {Clock(g.firstWreckMedian)} to the first wreck; wrecked ≤ 90 s {Pct(g.wreckedWithin90Rate)}; ≥ 1 gunship {Pct(g.gunshipRate)}";
+                b.Append($"| {g.bot}, {g.scene} | {target} | {now} | {(SimTargets.Holds(g) ? "yes" : "no")} |\n");
+            }
+        }
+
+        b.Append("\n| Bot | Scene | Runs | Won | Lost | Wrecked | Timeout | Seconds p10 / median / p90 | First wreck p10 / median / p90 | Coins | Diamonds | Wrecks | Gunships | Revives | Shots (hit) | Damage by source |\n");
+        b.Append("|---|---|---|---|---|---|---|---|---|---|---|---|---|---|---|---|\n");
         foreach (var g in groups.OrderBy(g => bots.IndexOf(g.bot)).ThenBy(g => SimScene.Find(g.scene)?.order ?? 99))
         {
             string damage = string.Join(", ", g.damageMean.Where(kv => kv.Value > 0.0005).Select(kv => $"{kv.Key} {kv.Value.ToString("0.#", c)}"));
             b.Append(c, $"| {g.bot} | {Title(g.scene)} | {g.runs} | {Pct(g.wonRate)} | {Pct(g.lostRate)} | {Pct(g.wreckedRate)} | {Pct(g.timeoutRate)} | ");
-            b.Append(c, $"{g.secondsP10:0} / {g.secondsMedian:0} / {g.secondsP90:0} | {g.coinsMean:0} | {g.diamondsMean:0} | {g.wrecksMean:0.#} | {g.gunshipsMean:0.##} | ");
+            b.Append(c, $"{g.secondsP10:0} / {g.secondsMedian:0} / {g.secondsP90:0} | ");
+            b.Append(g.duel ? "" : string.Create(c, $"{g.firstWreckP10:0} / {g.firstWreckMedian:0} / {g.firstWreckP90:0}"));
+            b.Append(c, $" | {g.coinsMean:0} | {g.diamondsMean:0} | {g.wrecksMean:0.#} | {g.gunshipsMean:0.##} | ");
             b.Append(c, $"{g.revivesMean:0.##} | {g.shotsMean:0} ({Pct(g.accuracy)}) | {(damage.Length == 0 ? "none" : damage)} |\n");
         }
 
@@ -263,12 +292,24 @@ public sealed class SimSummary
                 foreach (var a in e.items) b.Append(' ').Append(double.IsFinite(a.minutes) ? a.minutes.ToString("0.#", c) + " min" : "never").Append(" |");
                 b.Append('\n');
             }
+            b.Append("| target, skilled | | |");
+            foreach (var a in items)
+                b.Append(' ').Append(SimTargets.Afford(a.item) is { } t ? (t.hi == 0 ? "at once" : string.Create(c, $"{t.lo:0}-{t.hi:0} min")) : "").Append(" |");
+            b.Append('\n');
         }
 
         b.Append(c, $"\n{runs} runs, {simulatedSeconds / 60:0} simulated minutes; {simulatedPerWallSecond:0} simulated seconds per wall second per process");
         if (elapsedSeconds is { } el) b.Append(c, $"; {el:0} s elapsed over {processes} processes");
         b.Append(".\n");
         return b.ToString();
+    }
+
+    static string DuelTarget(Group g)
+    {
+        var (lo, hi) = SimTargets.DuelWins(g.bot, g.scene)!.Value;
+        if (hi <= 0.05 + 1e-9) return $"lost in ≥ {Pct(1 - hi)}";
+        if (hi >= 1) return $"won ≥ {Pct(lo)}";
+        return $"won {Pct(lo)}-{Pct(hi)}";
     }
 
     public static string Title(string key) => key.Length == 0 ? key : char.ToUpperInvariant(key[0]) + key[1..];

@@ -18,7 +18,7 @@ public class TallCarGunTests
         using var sim = GameSim.Start(4, 1, p => p.SetInt("selectcar", car));
         var player = sim.Find<CARCONTROLL>()!;
         var health = sim.Find<damageplayer>()!;
-        float lane = BattleForces.EnemySpawners[0][0].X;
+        float lane = BattleLayout.Battle.enemySpawners[0][0].X;
         sim.Input.Press(Key.F);
         // Before the first ram: a rammed car's wreck flies up through any line of fire.
         for (int f = 0; f < 60 * 12 && sim.Context.Stats["hits"] == 0 && health.health >= 100f; f++)

@@ -6,7 +6,9 @@ namespace Ironlane.Smoke.Tests.Robustness;
 
 /// <summary>
 /// SIGKILL at random moments while a script buys and browses in the garage (so the store saves about once a
-/// simulated second): after every kill both prefs.json and prefs.json.bak parse and hold every key saved so far.
+/// simulated second): after every kill both prefs.json and prefs.json.bak parse and hold every key they held before.
+/// The backup is the file as it was before its last save, so it may lack a key that prefs.json gained then; each
+/// file is held to what it held itself at the kills before.
 /// IRONLANE_KILLS sets the number of kills (30 by default; tools/killtest.sh runs 300).
 /// </summary>
 public class KillTests(ITestOutputHelper output)
@@ -60,7 +62,11 @@ public class KillTests(ITestOutputHelper output)
         File.WriteAllText(dir["prefs.json"], Seed);
         File.WriteAllText(dir["prefs.json.bak"], Seed);
         File.WriteAllLines(dir["buy.txt"], BuyingScript());
-        var saved = new HashSet<string>(Seeded, StringComparer.Ordinal);
+        var saved = new Dictionary<string, HashSet<string>>
+        {
+            ["prefs.json"] = new(Seeded, StringComparer.Ordinal),
+            ["prefs.json.bak"] = new(Seeded, StringComparer.Ordinal),
+        };
         var faults = new List<string>();
         int midSave = 0;
         for (int k = 0; k < kills; k++)
@@ -73,9 +79,9 @@ public class KillTests(ITestOutputHelper output)
                 p.WaitForExit();
             }
             if (Directory.GetFiles(dir.path, "*.tmp").Length > 0) midSave++;
-            foreach (string name in new[] { "prefs.json", "prefs.json.bak" })
+            foreach (var (name, keys) in saved)
             {
-                string? fault = Check(dir[name], saved, name == "prefs.json");
+                string? fault = Check(dir[name], keys);
                 if (fault != null) faults.Add($"kill {k}: {name}: {fault}");
             }
         }
@@ -86,8 +92,8 @@ public class KillTests(ITestOutputHelper output)
         return new Lane(kills, midSave, faults);
     }
 
-    /// <summary>Null when the file parses as a store of format 1 and holds every key saved so far.</summary>
-    static string? Check(string path, HashSet<string> saved, bool learn)
+    /// <summary>Null when the file parses as a store of format 1 and holds every key it held before, which it learns.</summary>
+    static string? Check(string path, HashSet<string> saved)
     {
         try
         {
@@ -99,8 +105,8 @@ public class KillTests(ITestOutputHelper output)
                 foreach (var p in root.GetProperty(section).EnumerateObject()) keys.Add(p.Name);
             var missing = saved.Where(k => !keys.Contains(k)).ToList();
             if (missing.Count > 0) return "lost " + string.Join(", ", missing);
-            // the game only adds keys, so what prefs.json holds now must stay in every later copy
-            if (learn) saved.UnionWith(keys);
+            // the game only adds keys, so what the file holds now must stay in its every later copy
+            saved.UnionWith(keys);
             return null;
         }
         catch (Exception e) when (e is JsonException or IOException or KeyNotFoundException or InvalidOperationException)

@@ -13,9 +13,9 @@ public static class MenuEconomy
     /// <summary>Opening coins: exactly the first gun.</summary>
     public const int OpeningCoins = 500;
     /// <summary>Diamonds per car by index (car 0 is owned from the start).</summary>
-    public static readonly int[] CarPrices = { 0, 150, 400, 1100 };
+    public static readonly int[] CarPrices = { 0, 150, 360, 1000 };
     /// <summary>Coins per gun by index (gun 0 is owned from the start).</summary>
-    public static readonly int[] GunPrices = { 0, 500, 10000 };
+    public static readonly int[] GunPrices = { 0, 500, 14500 };
     /// <summary>The gun fitted on a first run.</summary>
     public const int DefaultGun = 0;
 

@@ -22,7 +22,7 @@ public static class BattleBuilder
         public SceneObject panels = null!;
     }
 
-    public static Parts Build(Scene scene, RoadMOvment road, RaceScreen.Parts screen)
+    public static Parts Build(Scene scene, RoadMOvment road, RaceScreen.Parts screen, BattleLayout layout)
     {
         var gm = scene.Create("gamemanager");
         var panels = UiKit.Canvas(scene, "battlepanels", 10);
@@ -35,7 +35,7 @@ public static class BattleBuilder
         var loading = UiKit.Canvas(scene, "battleloading", HudBuilder.OfferSortingOrder + 10);
         var load = LoadingPanels.Timed(scene, loading, "loadpanel", 5f, "LOADING", 1, unscaled: true);
 
-        var groups = BattleForces.Build(scene);
+        var groups = BattleForces.Build(scene, layout);
         var manager = gm.AddComponent<Gamemanager>(m =>
         {
             m.gameplay = screen.canvas;
@@ -60,7 +60,7 @@ public static class BattleBuilder
         var keys = gm.AddComponent<pausekey>(k => { k.pause = hud.pause; k.resume = Resume(pause); k.gameplay = screen.canvas; k.pausepanel = pause; });
         gm.AddComponent<focuspause>(k => k.keys = keys);
 
-        BattleHeli.Build(scene, hud);
+        BattleHeli.Build(scene, hud, layout);
         BattleGround.Build(scene, road);
         return new Parts { manager = manager, panels = panels };
     }

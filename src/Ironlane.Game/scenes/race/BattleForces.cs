@@ -8,42 +8,28 @@ using Ironlane.Game.Props;
 namespace Ironlane.Game.Scenes.Race;
 
 /// <summary>
-/// What fights on the road: traffic, armed enemy cars, pickups and the clean-up volume behind the car.
-/// The controller's five vehicle groups: 0 traffic and 1 the first enemy lane are there from the start;
-/// 2, 3 and 4 hold further enemy lanes and join at 60, 120 and 180 seconds.
+/// What fights on the road: traffic, armed enemy cars, pickups and the clean-up volume behind the car, placed
+/// by the scene's <see cref="BattleLayout"/>. The controller's five vehicle groups: 0 traffic and 1 the first
+/// enemy lane are there from the start; 2, 3 and 4 hold further enemy lanes and join at 60, 120 and 180 seconds.
 /// </summary>
 public static class BattleForces
 {
-    /// <summary>Where pickups appear: three lanes across the road, far ahead in the haze.</summary>
-    public static readonly float[] LaneX = { 238f, 244f, 250f };
-    /// <summary>Traffic lane marks: the first car takes any; every replacement comes in the last, the left lane,
-    /// away from the right-hand lane the traffic's weave pulls it towards.</summary>
-    public static readonly float[] TrafficLaneX = { 250f, 244f, 238f };
-    public const float TrafficZ = 150f;
-    /// <summary>Enemy spawner positions of groups 1 to 4 (group 4 has two).</summary>
-    public static readonly Vector3[][] EnemySpawners =
-    {
-        new[] { new Vector3(233f, 0f, 160f) },
-        new[] { new Vector3(238f, 0f, 175f) },
-        new[] { new Vector3(250f, 0f, 190f) },
-        new[] { new Vector3(240f, 0f, 205f), new Vector3(248f, 0f, 220f) },
-    };
-    public const float TrafficSpeed = 0.3f, TrafficHealth = 30f, EnemyHealth = 40f, EnemyGunDamage = 0.5f, EnemyGunRate = 1f;
+    public const float TrafficSpeed = 0.3f, TrafficHealth = 15f, EnemyHealth = 20f, EnemyGunDamage = 0.5f, EnemyGunRate = 1f;
     /// <summary>Roof height of the enemy bodies in their own frame, where the gun sits.</summary>
     public const float EnemyRoof = 1.4f;
-    public const float PickupZ = 170f, PickupLife = 6f;
+    public const float PickupLife = 6f;
     public const float CleanupZ = -40f;
     /// <summary>Traffic this far back has passed the clean-up volume unseen and is replaced.</summary>
     public const float TrafficGoneZ = CleanupZ - 10f;
 
-    public static SceneObject?[] Build(Scene scene)
+    public static SceneObject?[] Build(Scene scene, BattleLayout layout)
     {
         var groups = new SceneObject?[5];
-        groups[0] = Traffic(scene);
-        for (int g = 0; g < EnemySpawners.Length; g++)
+        groups[0] = Traffic(scene, layout);
+        for (int g = 0; g < layout.enemySpawners.Length; g++)
         {
             var group = scene.Create("vehiclepoints" + (g + 1));
-            foreach (var at in EnemySpawners[g])
+            foreach (var at in layout.enemySpawners[g])
             {
                 var spawner = scene.Create("newvechilegenrate", group);
                 spawner.transform.position = at;
@@ -53,17 +39,17 @@ public static class BattleForces
             if (g >= 1) group.SetActive(false);
             groups[g + 1] = group;
         }
-        Pickups(scene);
+        Pickups(scene, layout);
         Cleanup(scene);
         return groups;
     }
 
-    static SceneObject Traffic(Scene scene)
+    static SceneObject Traffic(Scene scene, BattleLayout layout)
     {
         var group = scene.Create("vehiclepoints0");
         var lanes = scene.Create("lanesalign", group);
-        for (int i = 0; i < TrafficLaneX.Length; i++)
-            scene.Create("lane" + i, lanes).transform.position = new Vector3(TrafficLaneX[i], 0f, TrafficZ);
+        for (int i = 0; i < layout.trafficLaneX.Length; i++)
+            scene.Create("lane" + i, lanes).transform.position = new Vector3(layout.trafficLaneX[i], 0f, layout.trafficZ);
         group.AddComponent<Genratevehicle>(v => { v.vechile = TrafficCars; v.lanesalign = new[] { lanes }; v.behindz = TrafficGoneZ; });
         return group;
     }
@@ -161,22 +147,28 @@ public static class BattleForces
         return body;
     }
 
-    static void Pickups(Scene scene)
+    static void Pickups(Scene scene, BattleLayout layout)
     {
         var root = scene.Create("pickups");
-        var points = new Transform[LaneX.Length];
-        for (int i = 0; i < LaneX.Length; i++)
+        Transform[] Points(string name, float[] lanes)
         {
-            var p = scene.Create("pickuppoint" + i, root);
-            p.transform.position = new Vector3(LaneX[i], 0.2f, PickupZ);
-            points[i] = p.transform;
+            var points = new Transform[lanes.Length];
+            for (int i = 0; i < lanes.Length; i++)
+            {
+                var p = scene.Create(name + i, root);
+                p.transform.position = new Vector3(lanes[i], 0.2f, layout.pickupZ);
+                points[i] = p.transform;
+            }
+            return points;
         }
+        var rockets = Points("rocketpoint", layout.rocketLaneX);
+        var kits = Points("healthpoint", layout.healthLaneX);
         root.AddComponent<Rocketgenrate>(r =>
         {
             r.rocketgenrate = RocketPickup;
             r.healthgenrate = HealthPickup;
-            r.rocketpoint = points;
-            r.healthpoint = points;
+            r.rocketpoint = rockets;
+            r.healthpoint = kits;
         });
     }
 

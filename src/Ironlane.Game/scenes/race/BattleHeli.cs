@@ -9,38 +9,34 @@ namespace Ironlane.Game.Scenes.Race;
 /// <summary>
 /// The helicopter spawner with its points, and the gunship, rocket and bullet templates. The gunship
 /// comes in high and far ahead, is drawn to a hover point above the road ahead of the car and circles a
-/// loop of four waypoints around it, in view of the chase camera.
+/// loop of waypoints around it, in view of the chase camera; the points are the scene's <see cref="BattleLayout"/>.
 /// </summary>
 public static class BattleHeli
 {
-    /// <summary>Close enough that the approach, which eases in, is short and slower than its rockets by the first shot.</summary>
-    public static readonly Vector3 SpawnPoint = new(244f, 18f, 60f);
+    /// <summary>Fast enough to fly a loop about eight units around the hover point against the spawner's pull, slow
+    /// enough that rockets fired at it one after another (each steered for a second) still find it.</summary>
+    public const float Health = 100f, Speed = 10f, BigRotor = 23f, SmallRotor = 31f;
     /// <summary>
-    /// The loop lies about 20 ahead of the launcher: a homing rocket gets there in about the second before the
-    /// next one takes over its steering, so rockets fired at it strike it. In view of the chase camera.
+    /// The shot's push gives a rocket of this mass about 22 units a second, and it falls as it flies: from most of
+    /// the loop it strikes the road short of the car, so only the gunship's near pass reaches a car that sits still.
+    /// Bullets fly straight and sting.
     /// </summary>
-    public static readonly Vector3 HoverPoint = new(244f, 11f, 21f);
-    public static readonly Vector3[] Waypoints =
-    {
-        new(237f, 10f, 18f), new(244f, 13f, 25f), new(251f, 10f, 19f), new(244f, 9f, 15f),
-    };
-    public const float Health = 100f, Speed = 7f, BigRotor = 23f, SmallRotor = 31f;
-    public const float RocketMass = 0.8f, BulletMass = 0.5f, BulletDamage = 1f;
+    public const float RocketMass = 1.5f, BulletMass = 0.5f, BulletDamage = 0.1f;
     /// <summary>Seconds a bullet flies: far past the car at its speed; one that meets nothing still ends.</summary>
     public const float BulletLife = 3f;
 
-    internal static void Build(Scene scene, BattleBuilder.HudParts hud)
+    internal static void Build(Scene scene, BattleBuilder.HudParts hud, BattleLayout layout)
     {
         var root = scene.Create("helicopters");
         var spawn = scene.Create("genratepoint", root);
-        spawn.transform.position = SpawnPoint;
+        spawn.transform.position = layout.heliSpawn;
         var hover = scene.Create("point", root);
-        hover.transform.position = HoverPoint;
-        var loop = new Transform[Waypoints.Length];
-        for (int i = 0; i < Waypoints.Length; i++)
+        hover.transform.position = layout.heliHover;
+        var loop = new Transform[layout.heliLoop.Length];
+        for (int i = 0; i < layout.heliLoop.Length; i++)
         {
             var w = scene.Create("waypoint" + i, root);
-            w.transform.position = Waypoints[i];
+            w.transform.position = layout.heliLoop[i];
             loop[i] = w.transform;
         }
         loop[0].sceneObject.tag = "point1";
@@ -63,7 +59,7 @@ public static class BattleHeli
         var o = scene.Create("RocketHeli", parent);
         o.tag = "RocketHeli";
         o.AddComponent<MeshRenderer>(r => r.mesh = ProjectileModels.Rocket);
-        o.AddComponent<RigidBody>(b => { b.useGravity = false; b.mass = RocketMass; });
+        o.AddComponent<RigidBody>(b => { b.useGravity = true; b.mass = RocketMass; });
         o.AddComponent<SphereCollider>(c => c.radius = 0.15f);
         o.AddComponent<destroyrocketheli>(d => { d.explosion = Effects.Explosion; d.dustparticle = Effects.Dust; });
         var trail = scene.Create("trail", o);

@@ -24,12 +24,16 @@ public static class DuelBuilder
     /// <summary>The rival aims at the upper half of the player car, so its shots clear its own bonnet.</summary>
     public const float AimHeight = 1.6f;
 
-    /// <summary>Per duel: finish distance (road units), the rival's health. Set with the balance simulator (docs/balance.md).</summary>
-    public static (float length, float health) Tuning(RaceLevel level) => level switch
+    /// <summary>
+    /// Per duel: finish distance (road units), the rival's health, and how long it may ride pressed against the
+    /// player's side before it is brought back in (0: as long as it likes). Set with the balance simulator
+    /// (docs/balance.md).
+    /// </summary>
+    public static (float length, float health, float alongside) Tuning(RaceLevel level) => level switch
     {
-        RaceLevel.Tournament => (2000f, 150f),
-        RaceLevel.Boss => (3500f, 200f),
-        _ => (4400f, 60f),
+        RaceLevel.Tournament => (9000f, 150f, 0f),
+        RaceLevel.Boss => (3500f, 200f, 10f),
+        _ => (4400f, 60f, 0f),
     };
 
     /// <summary>How far the boss's collider reaches below its body, down through its jet blast to just above the road.</summary>
@@ -51,7 +55,7 @@ public static class DuelBuilder
         var parts = new Parts();
         int rivalIndex = level switch { RaceLevel.Tournament => 1, RaceLevel.Boss => 2, _ => 0 };
         bool boss = level == RaceLevel.Boss;
-        var (length, health) = Tuning(level);
+        var (length, health, alongside) = Tuning(level);
 
         var oneside = scene.Create("oneside");
         oneside.transform.position = new Vector3(OnesideX, 0f, 0f);
@@ -163,7 +167,7 @@ public static class DuelBuilder
             r.played = UiSprites.Check; r.current = Menu.MenuIcons.Star; r.ahead = UiSprites.Ring(0.14f);
         });
         manager.sceneObject.AddComponent<rivalhealth>(h => { h.car = parts.damage; h.bar = hud.rivalbar; h.full = health; });
-        rival.AddComponent<rivalwatch>(w => { w.ai = parts.ai; w.manager = manager; w.maxgap = RestageGap; });
+        rival.AddComponent<rivalwatch>(w => { w.ai = parts.ai; w.manager = manager; w.maxgap = RestageGap; w.maxalongside = alongside; });
         finish.AddComponent<duelreferee>(r => { r.manager = manager; r.rival = parts.damage; r.knockout = Effects.Explosion; });
 
         car.sceneObject.AddComponent<Regenratecar>(r => { r.recar = rival; r.mainpal = hud.controls; });
