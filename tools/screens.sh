@@ -19,6 +19,7 @@ cd "$(dirname "$0")/.."
 read -r -d '' SHOTS <<'EOF' || true
 title            | 0 | fresh  | 1.5                  |                                                            | Title menu over the garage scene
 title-quit       | 0 | fresh  | 1.5                  | 0.5 key escape                                             | The title's quit question (Escape); the focus is on NO
+title-notice     | 0 | fresh  | 1.5                  | 0.5 tap rateus                                             | A notice toast, top centre: a title button with no page set up says so
 settings         | 0 | fresh  | 1.5                  | 0.3 tap settingbtnclick                                    | Settings: volumes, full screen, race buttons, toggle fire, palette
 controls         | 0 | fresh  | 2                    | 0.3 tap settingbtnclick; 0.8 tap controlsclick             | Settings > CONTROLS: the race keys, each a button to rebind
 loading          | 0 | fresh  | 3                    | 0.3 tap play                                               | Loading screen between the title and the garage
