@@ -39,7 +39,7 @@ countdown        | 1 | street | 1.05                 |                          
 tournament       | 2 | tourn  | 10                   | 0.5 press w; 3 press f                                     | Tournament duel in play
 boss             | 3 | boss   | 10                   | 0.5 press w; 3 press f                                     | Boss race in play: the boss rides its hover jets
 duel-pause       | 1 | street | 6                    | 5 key p                                                    | A duel paused
-duel-won         | 2 | stage2 | completepanel+1.5    | 0.5 press w; 0.5 press f                                   | A won duel: YOU WIN with the race time, the hits and the tournament stage
+duel-won         | 1 | stage2 | completepanel+1.5    | 0.5 press w; 0.5 press f; every 1.5 tilt -0.9; every 3 tilt 0.9 | A won duel: YOU WIN with the race time, the hits and the tournament stage (weaving out of the rival's line)
 duel-lost        | 3 | boss   | failpanel+1.5        |                                                            | A lost duel: YOU LOSE with the race time and the hits
 battle           | 4 | fresh  | 12                   | 0.5 press f; 4 press r; 6 release r                        | Battle in play: guns firing, enemy cars, the counters and the clock
 desert           | 5 | fresh  | 12                   | 0.5 press f                                                | Desert battle in play
