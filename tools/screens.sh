@@ -45,7 +45,7 @@ battle           | 4 | fresh  | 12                   | 0.5 press f; 4 press r; 6
 desert           | 5 | fresh  | 12                   | 0.5 press f                                                | Desert battle in play
 muzzle           | 4 | fresh  | 3.0                  | 0.5 press f                                                | A muzzle flash: a star of light with a glow over each gun
 explosion        | 4 | fresh  | explosion+0.15       | 0.5 press f; 0.5 press r; 1 tilt -0.5; 2.5 tilt 0         | An explosion: an enemy car wrecked under fire, with the kill brackets, fireball, shock ring and debris
-hit-marker       | 4 | fresh  | hit marker 0+0.1     | 0.5 press f; 0.5 press r; 1 tilt -0.5; 2.5 tilt 0         | A hit marker on an enemy car under fire, with its health above it
+hit-marker       | 4 | fresh  | 3.2                  | 0.5 press f; 0.5 press r; 1 tilt -0.5; 2.5 tilt 0         | A hit marker on an enemy car under fire, with its health above it
 edge-flash       | 4 | fresh  | 3.2                  | 0.5 press f; 0.5 press r; 1 tilt -0.5; 2.5 tilt 0         | The screen's edge glows red when the player is hit (an enemy car's fire)
 gunship          | 4 | fresh  | helicopter+4         | 0.5 press f                                                | The gunship arrives
 battle-pause     | 4 | fresh  | 11.5                 | 5 key p                                                    | The battle's pause panel (after the interstitial that pausing shows)
