@@ -140,7 +140,9 @@ sealed unsafe class FontAtlas : IGlyphMetrics, IDisposable
     {
         var list = new List<int>();
         for (int c = 32; c < 127; c++) list.Add(c);
-        for (int c = 160; c < 384; c++) list.Add(c);
+        // Latin-1 only beyond ASCII: with Latin Extended-A too the atlas doubled to 2048 x 2048, 11 MB of the
+        // software GL's memory per font with its mipmaps, for letters the game never shows.
+        for (int c = 160; c < 256; c++) list.Add(c);
         list.AddRange(new[] { 0x2013, 0x2014, 0x2018, 0x2019, 0x201C, 0x201D, 0x2022, 0x2026, 0x20AC, 0x2122, 0x2190, 0x2191, 0x2192, 0x2193,
             0x2605, 0x2606, 0x2713, 0x2715, 0x2716, 0x25B6, 0x25C0, 0x25B2, 0x25BC, 0x2665, 0x221E, 0x00D7 });
         return list.Distinct().ToArray();

@@ -160,6 +160,11 @@ sealed class GpuCache : IDisposable
             }
             for (int i = start; i < end; i++) ids[i - start] = (ushort)remap[idx[i]];
             Raylib.UploadMesh(ref m, false);
+            // The GL keeps its own copy and draws from it; raylib's would be a third, beside the engine's. The
+            // indices stay: raylib draws indexed only while the mesh still has them.
+            Raylib.MemFree(m.Vertices); m.Vertices = null;
+            Raylib.MemFree(m.Normals); m.Normals = null;
+            Raylib.MemFree(m.Colors); m.Colors = null;
             parts.Add(m);
             start = end;
         }

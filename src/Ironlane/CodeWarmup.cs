@@ -14,6 +14,7 @@ public static class CodeWarmup
     {
         var thread = new Thread(() =>
         {
+            try { Ironlane.Engine.PhysicsWarmup.Run(); } catch (Exception) { } // generic solver code, out of reach below
             // The physics library's step runs every frame too; the framework's own code is left to tiering.
             var all = new List<Assembly>(assemblies);
             foreach (var assembly in assemblies)

@@ -31,7 +31,11 @@ public sealed class FrameStats
         if (frameMs > max) max = frameMs;
         count++;
         if (count == 1)
+        {
             for (int g = 0; g < gcAtFirstFrame.Length; g++) gcAtFirstFrame[g] = GC.CollectionCount(g);
+            using var self = System.Diagnostics.Process.GetCurrentProcess();
+            firstFrameSeconds = (DateTime.Now - self.StartTime).TotalSeconds;
+        }
         if (count == warmup) allocStart = allocatedBytes;
         else if (count > warmup) { allocEnd = allocatedBytes; allocFrames = count - warmup; }
     }
@@ -42,11 +46,27 @@ public sealed class FrameStats
     /// <summary>Collections of generation gen after the first frame: the ones play can feel.</summary>
     public int GcDuringRun(int gen) => GC.CollectionCount(gen) - GcAtStart(gen);
 
+    /// <summary>From the launch of the process to the end of the first frame (in the window, its draw and swap).</summary>
+    public double firstFrameSeconds { get; private set; }
+
     public double mean => count == 0 ? 0 : sum / count;
     public double maxMs => max;
 
     /// <summary>Bytes allocated per frame after the warm-up frames; 0 when the run was too short to have a steady part.</summary>
     public double allocatedBytesPerFrame => allocStart < 0 || allocFrames == 0 ? 0 : (double)(allocEnd - allocStart) / allocFrames;
+
+    /// <summary>
+    /// Frames after the first skip frames that cost more than factor times the median frame: the stalls a player
+    /// feels (start-up and the first scene's first frames are left out). Counts the frames still held.
+    /// </summary>
+    public int Hitches(int skip = 60, double factor = 3)
+    {
+        double limit = factor * Percentile(50);
+        int n = 0;
+        for (int i = Math.Max(skip, count - ms.Length); i < count; i++)
+            if (ms[i % ms.Length] > limit) n++;
+        return n;
+    }
 
     /// <summary>Nearest-rank percentile (0..100) of the recorded frame times.</summary>
     public double Percentile(double p)

@@ -90,6 +90,8 @@ public sealed class GameApp
         }
 
         using var host = window ? new RaylibHost(context, new WindowOptions { width = width, height = height, fullscreen = fullscreen, noWindowExitCode = ExitNoDisplay }) : null;
+        // The menu's music loop takes a tenth of a second to make: made while the window opens, not after it.
+        if (host != null && startScene == 0) ThreadPool.QueueUserWorkItem(_ => _ = Ironlane.Game.Content.MenuSounds.Music);
         if (host != null && !host.Open())
         {
             Console.Error.WriteLine(RaylibHost.NoWindowMessage);

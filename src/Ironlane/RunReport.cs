@@ -28,8 +28,10 @@ public static partial class RunReport
         w.WriteNumber("p50", Math.Round(stats.Percentile(50), 4));
         w.WriteNumber("p99", Math.Round(stats.Percentile(99), 4));
         w.WriteNumber("max", Math.Round(stats.maxMs, 4));
+        w.WriteNumber("hitches", stats.Hitches());
         w.WriteEndObject();
 
+        w.WriteNumber("firstFrameSeconds", Math.Round(stats.firstFrameSeconds, 3));
         w.WriteNumber("allocatedBytesPerFrame", Math.Round(stats.allocatedBytesPerFrame, 1));
         // Collections after the first frame, then those of start-up, apart: only the first kind interrupts play.
         w.WriteStartObject("gc");

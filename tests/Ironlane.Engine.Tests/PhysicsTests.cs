@@ -105,6 +105,49 @@ public class PhysicsTests
     }
 
     [Fact]
+    public void A_trigger_without_a_body_that_moves_with_its_transform_keeps_its_pairs_and_hears_triggers_on_bodies()
+    {
+        var heard = new List<string>();
+        SceneObject zone = null!, crate = null!, probe = null!;
+        using var sim = Simulation.Of(s =>
+        {
+            Ground(s);
+            crate = Box(s, "crate", new Vector3(0, 0.5f, 0), Vector3.One, heard);
+            Body(crate);
+            // A kinematic trigger, as a pickup carries, waiting inside the zone.
+            probe = Box(s, "probe", new Vector3(3, 2, 0), Vector3.One, heard, trigger: true);
+            Body(probe, b => b.isKinematic = true);
+            zone = Box(s, "zone", new Vector3(0, 1, 0), new Vector3(10, 4, 4), heard, trigger: true);
+        });
+        sim.Run(1f);
+        heard.Remove("crate:Enter:ground");
+        Assert.Equal(new[] { "crate:TriggerEnter:zone", "probe:TriggerEnter:zone", "zone:TriggerEnter:crate", "zone:TriggerEnter:probe" },
+            heard.OrderBy(x => x, StringComparer.Ordinal));
+
+        // Sliding by transform, as the road's volumes do, while both stay inside: no new events.
+        heard.Clear();
+        for (int i = 0; i < 30; i++) { zone.transform.position += new Vector3(0, 0, 0.05f); sim.Step(); }
+        Assert.Empty(heard);
+        Assert.False(sim.Scene.physics.Raycast(new Vector3(-4, 1, -5), Vector3.UnitZ, 20, out _)); // rays pass through it
+
+        // Moved off the probe only, then away from the crate, then back over it, then removed.
+        zone.transform.position = new Vector3(-4, 1, 0);
+        sim.Step();
+        Assert.Equal(new[] { "probe:TriggerExit:zone", "zone:TriggerExit:probe" }, heard.OrderBy(x => x, StringComparer.Ordinal));
+        heard.Clear();
+        zone.transform.position = new Vector3(-30, 1, 0);
+        sim.Step();
+        zone.transform.position = new Vector3(0, 1, 0);
+        sim.Step();
+        Assert.Equal(new[] { "zone:TriggerExit:crate", "crate:TriggerExit:zone", "zone:TriggerEnter:crate", "crate:TriggerEnter:zone" }, heard.Where(h => !h.Contains("probe")));
+        heard.Clear();
+        sim.Scene.RequestRemoval(zone, 0f);
+        sim.Steps(2);
+        Assert.Equal(new[] { "crate:TriggerExit:zone" }, heard.Where(h => !h.Contains("probe")));
+        Assert.True(crate.transform.position.Y is > 0.4f and < 0.6f, "the trigger never pushed the crate");
+    }
+
+    [Fact]
     public void A_kinematic_body_moved_by_its_transform_pushes_dynamic_bodies_and_ignores_static_ones()
     {
         var heard = new List<string>();

@@ -129,11 +129,13 @@ public class SpawnerTests
     }
 
     [Theory]
-    [InlineData(1f / 60f, 1f)]
-    [InlineData(1f / 144f, 1f)]
-    [InlineData(1f / 60f, 0.5f)] // slowed time: more frames per turn, so more waits are pending at once
-    public void A_driver_weaves_exactly_as_with_a_routine_started_every_frame_of_its_turn(float dt, float timeScale)
+    [InlineData(1f / 60f, 1f, false)]
+    [InlineData(1f / 144f, 1f, false)]
+    [InlineData(1f / 60f, 0.5f, false)] // slowed time: more frames per turn, so more waits are pending at once
+    [InlineData(1f / 60f, 1f, true)] // paused for 20 s in the middle of a turn
+    public void A_driver_weaves_exactly_as_with_a_routine_started_every_frame_of_its_turn(float dt, float timeScale, bool pause)
     {
+        int mostPending = 0;
         (Vector3 pos, float timer, float speed, bool tme)[] Trace<T>(Func<T, (float, float, bool)> fields) where T : Component, new()
         {
             T driver = null!;
@@ -148,7 +150,9 @@ public class SpawnerTests
             var trace = new List<(Vector3, float, float, bool)>();
             for (float t = 0; t < 40f; t += dt)
             {
+                if (pause) sim.Time.timeScale = t is >= 6f and < 26f ? 0f : timeScale;
                 sim.Step(dt);
+                if (driver is AI1 ai) mostPending = Math.Max(mostPending, ai.pendingWaits);
                 var (timer, speed, tme) = fields(driver);
                 trace.Add((driver.transform.position, timer, speed, tme));
             }
@@ -159,6 +163,7 @@ public class SpawnerTests
         var actual = Trace<AI1>(d => (d.timer, d.speed, d.tme));
         Assert.Equal(expected, actual);
         Assert.Contains(expected, f => f.speed == 0.6f); // the run got past its first turn
+        Assert.InRange(mostPending, 1, (int)(2f / (dt * timeScale)) + 2); // a pause adds no waits
     }
 
     [Fact]

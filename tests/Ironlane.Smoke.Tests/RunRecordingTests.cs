@@ -22,13 +22,14 @@ public class RunRecordingTests
         using var dir = new TempDir();
         var header = new ReplayHeader { gameVersion = "test", sceneName = "spinners", seed = 4 };
         using var sim = Simulation.Of(Build, new GameContextOptions { seed = 4 });
-        using var recording = new RunRecording(sim.Loop, header, recordPath: null, flightRecorder: true, dir["data"], flightBudgetBytes: 64 * 1024);
+        using var recording = new RunRecording(sim.Loop, header, recordPath: null, flightRecorder: true, dir["data"], flightBudgetBytes: 12 * 1024);
         bool Full(string line) => line.StartsWith("Flight recorder full", StringComparison.Ordinal);
 
         sim.Step();
         recording.AfterFrame();
         Assert.DoesNotContain(sim.Context.Notices.shown, Full);
-        for (int f = 0; f < 60 * 60; f++)
+        // Some 110 bytes a second here (a byte a frame, a checksum of seven names): full after about 100 s.
+        for (int f = 0; f < 60 * 60 * 3; f++)
         {
             sim.Step();
             recording.AfterFrame();
@@ -48,7 +49,7 @@ public class RunRecordingTests
         while (player.Step(again.Loop, out mismatch)) { }
         player.Dispose();
         Assert.Null(mismatch);
-        Assert.InRange(player.frames, 60 * 5, 60 * 59);
+        Assert.InRange(player.frames, 60 * 60, 60 * 119);
         Assert.True(player.checksumsMatched >= 5, $"{player.checksumsMatched} checksums");
     }
 }

@@ -1,6 +1,7 @@
 namespace Ironlane.Engine;
 
 /// <summary>Where a recorder's frames go: a file as the run is played, or the flight recorder's memory.</summary>
+/// <remarks>The checksum handed to <see cref="Frame"/> is the recorder's own, filled anew each second: keep a copy, not it.</remarks>
 public interface IReplaySink
 {
     void Frame(int frame, in FrameInput input, ReplayChecksum? checksum);
@@ -15,6 +16,8 @@ public sealed class ReplayRecorder
 {
     readonly List<IReplaySink> sinks = new();
     readonly StateChecksum checksum = new();
+    /// <summary>Each second's checksum, filled anew: the sinks write it out or copy what they keep before the next.</summary>
+    readonly ReplayChecksum running = new();
     FrameInput current;
     int lastSecond;
     bool finished;
@@ -36,7 +39,9 @@ public sealed class ReplayRecorder
         if (second > lastSecond)
         {
             lastSecond = second;
-            sum = Take(context, second);
+            running.second = second;
+            running.value = checksum.Compute(context, running.parts);
+            sum = running;
         }
         for (int i = 0; i < sinks.Count; i++) sinks[i].Frame(frames, current, sum);
         frames++;

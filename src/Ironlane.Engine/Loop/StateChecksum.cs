@@ -16,6 +16,8 @@ public sealed class StateChecksum
     readonly Dictionary<string, XxHash64> byName = new(StringComparer.Ordinal);
     readonly Dictionary<string, int> counts = new(StringComparer.Ordinal);
     readonly byte[] buffer = new byte[32];
+    byte[] storeBuffer = new byte[1024];
+    int storeLength = -1, storeVersion;
 
     /// <summary>The checksum; parts, when given, is filled with a 32-bit hash per object name, store and clocks.</summary>
     public ulong Compute(GameContext context, Dictionary<string, uint>? parts = null)
@@ -46,19 +48,8 @@ public sealed class StateChecksum
             }
         }
         var store = Part(StorePart);
-        foreach (var kv in context.Prefs.Snapshot())
-        {
-            var key = MemoryMarshal.AsBytes(kv.Key.AsSpan());
-            all.Append(key); store.Append(key);
-            string value = kv.Value switch
-            {
-                int i => "i" + i.ToString(System.Globalization.CultureInfo.InvariantCulture),
-                float f => "f" + BitConverter.SingleToInt32Bits(f).ToString(System.Globalization.CultureInfo.InvariantCulture),
-                _ => "s" + kv.Value,
-            };
-            var v = MemoryMarshal.AsBytes(value.AsSpan());
-            all.Append(v); store.Append(v);
-        }
+        var storeBytes = StoreBytes(context.Prefs);
+        all.Append(storeBytes); store.Append(storeBytes);
         var clock = Part(TimePart);
         var time = context.Time;
         var clocks = MemoryMarshal.Cast<byte, long>(buffer.AsSpan(0, 32));
@@ -76,6 +67,39 @@ public sealed class StateChecksum
                     parts[kv.Key] = (uint)kv.Value.GetCurrentHashAsUInt64();
         }
         return all.GetCurrentHashAsUInt64();
+    }
+
+    /// <summary>
+    /// The store as the checksum reads it, key and value in key order; built again only when the store changed, as
+    /// one run of bytes (a streamed hash of it equals that of its pieces).
+    /// </summary>
+    ReadOnlySpan<byte> StoreBytes(Prefs prefs)
+    {
+        if (storeVersion != prefs.version || storeLength < 0)
+        {
+            storeVersion = prefs.version;
+            storeLength = 0;
+            foreach (var kv in prefs.Snapshot())
+            {
+                AppendStore(MemoryMarshal.AsBytes(kv.Key.AsSpan()));
+                string value = kv.Value switch
+                {
+                    int i => "i" + i.ToString(System.Globalization.CultureInfo.InvariantCulture),
+                    float f => "f" + BitConverter.SingleToInt32Bits(f).ToString(System.Globalization.CultureInfo.InvariantCulture),
+                    _ => "s" + kv.Value,
+                };
+                AppendStore(MemoryMarshal.AsBytes(value.AsSpan()));
+            }
+        }
+        return storeBuffer.AsSpan(0, storeLength);
+    }
+
+    void AppendStore(ReadOnlySpan<byte> bytes)
+    {
+        if (storeLength + bytes.Length > storeBuffer.Length)
+            Array.Resize(ref storeBuffer, Math.Max(storeBuffer.Length * 2, storeLength + bytes.Length));
+        bytes.CopyTo(storeBuffer.AsSpan(storeLength));
+        storeLength += bytes.Length;
     }
 
     XxHash64 Part(string name)

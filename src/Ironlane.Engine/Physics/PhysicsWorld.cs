@@ -34,8 +34,16 @@ public sealed class PhysicsWorld : IDisposable
         public readonly long id;
         public ColliderShape? shape;
         public BodyHandle? owner;
-        /// <summary>The body of a collider without a RigidBody: static, placed at the collider's centre.</summary>
+        /// <summary>The body of a solid collider without a RigidBody: static, placed at the collider's centre.</summary>
         public JBody? staticBody;
+        /// <summary>
+        /// A trigger without a RigidBody is kept out of the solver (it pushes nothing, and static bodies that move
+        /// with their transform every step cost the broad phase a re-sort each): it is placed here and tested in the
+        /// trigger pass only.
+        /// </summary>
+        public bool loose;
+        public JVector loosePosition;
+        public JQuaternion looseOrientation = JQuaternion.Identity;
         public bool trigger, built;
         /// <summary>Size, radius or centre changed: resize and re-place the shape at the next step.</summary>
         public bool reshape;
@@ -224,7 +232,14 @@ public sealed class PhysicsWorld : IDisposable
         h.scale = t.lossyScale;
         var inner = h.collider.BuildShape(Abs(h.scale));
         h.trigger = h.collider.isTrigger;
-        if (owner == null)
+        if (owner == null && h.trigger)
+        {
+            h.shape = new ColliderShape(h, inner, JVector.Zero, JMatrix.Identity);
+            h.loose = true;
+            h.loosePosition = J.V(t.TransformPoint(h.collider.center));
+            h.looseOrientation = J.Q(t.rotation);
+        }
+        else if (owner == null)
         {
             var sb = w.CreateRigidBody();
             sb.MotionType = MotionType.Static;
@@ -275,7 +290,7 @@ public sealed class PhysicsWorld : IDisposable
             }
             else if (h.staticBody != null && alive) world!.Remove(h.staticBody);
         }
-        h.shape = null; h.staticBody = null; h.owner = null; h.built = false;
+        h.shape = null; h.staticBody = null; h.owner = null; h.built = false; h.loose = false;
     }
 
     static void ApplySettings(BodyHandle h)
@@ -365,7 +380,14 @@ public sealed class PhysicsWorld : IDisposable
                 h.collider.Resize(h.shape!.OriginalShape, Abs(h.scale));
                 if (h.owner != null) UpdateMass(h.owner);
             }
-            if (h.owner == null)
+            if (h.loose)
+            {
+                if (!J.Finite(t.position) || !J.Finite(t.rotation)) continue;
+                if (resized) h.shape!.Translation = JVector.Zero;
+                h.loosePosition = J.V(t.TransformPoint(h.collider.center));
+                h.looseOrientation = J.Q(t.rotation);
+            }
+            else if (h.owner == null)
             {
                 var sb = h.staticBody!;
                 if (!J.Finite(t.position) || !J.Finite(t.rotation)) continue; // stays where it last was
@@ -575,6 +597,10 @@ public sealed class PhysicsWorld : IDisposable
 
     static Vector3 VelocityOf(ShapeHandle h) => h.owner?.preVel ?? Vector3.Zero;
 
+    /// <summary>
+    /// Each trigger, in collider order, against what the broad phase holds near it; a trigger's overlaps are taken
+    /// in the order of the other side's collider, so the enters of one step go out in the same order on every run.
+    /// </summary>
     void CollectTriggers()
     {
         var w = world!;
@@ -582,12 +608,13 @@ public sealed class PhysicsWorld : IDisposable
         {
             var h = shapes[i];
             if (!h.trigger || !h.built) continue;
-            var host = h.Host!;
-            JQuaternion ori = host.Orientation;
-            JVector pos = host.Position;
+            var host = h.loose ? null : h.Host!;
+            JQuaternion ori = host?.Orientation ?? h.looseOrientation;
+            JVector pos = host?.Position ?? h.loosePosition;
             h.shape!.CalculateBoundingBox(ori, pos, out JBoundingBox box);
             candidates.Clear();
             w.DynamicTree.Query(candidates, box);
+            overlaps.Clear();
             for (int k = 0; k < candidates.Count; k++)
             {
                 if (candidates[k] is not ColliderShape other) continue;
@@ -596,13 +623,19 @@ public sealed class PhysicsWorld : IDisposable
                 var otherHost = other.RigidBody;
                 if (otherHost == null || otherHost == host) continue;
                 if (h.owner == null && o.owner == null) continue;
-                if (o.trigger && o.id < h.id) continue; // the other trigger's own pass finds this pair
+                // Of two triggers in the tree, the other's own pass finds the pair; a loose one is not in it.
+                if (o.trigger && o.id < h.id && !h.loose) continue;
                 JQuaternion oOri = otherHost.Orientation;
                 JVector oPos = otherHost.Position;
-                if (NarrowPhase.Overlap(h.shape, other, ori, oOri, pos, oPos)) pairs.TouchTrigger(h, o);
+                if (NarrowPhase.Overlap(h.shape, other, ori, oOri, pos, oPos)) overlaps.Add(o);
             }
+            if (overlaps.Count > 1) overlaps.Sort(ById);
+            for (int k = 0; k < overlaps.Count; k++) pairs.TouchTrigger(h, overlaps[k]);
         }
     }
+
+    readonly List<ShapeHandle> overlaps = new();
+    static readonly Comparison<ShapeHandle> ById = (x, y) => x.id.CompareTo(y.id);
 
     // ----- queries -----
 

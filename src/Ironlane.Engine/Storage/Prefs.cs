@@ -60,7 +60,10 @@ public sealed class Prefs
 
     public string? filePath => file;
     public string? backupPath => file == null ? null : file + ".bak";
-    public bool dirty { get; private set; }
+    public bool dirty { get => unsaved; private set { unsaved = value; if (value) version++; } }
+    bool unsaved;
+    /// <summary>Goes up at every change of a value, so a reader can tell that what it read before is still current.</summary>
+    public int version { get; private set; }
     public int saveCount { get; private set; }
     /// <summary>The file is of a format this game does not write: nothing is saved in this run.</summary>
     public bool readOnly { get; private set; }
@@ -290,6 +293,7 @@ public sealed class Prefs
 
     void Take(PrefsFile.Contents contents)
     {
+        version++;
         ints.Clear(); floats.Clear(); strings.Clear();
         foreach (var kv in contents.ints) ints[kv.Key] = kv.Value;
         foreach (var kv in contents.floats) floats[kv.Key] = kv.Value;

@@ -16,10 +16,12 @@ public sealed class AI1 : Component
     // Every frame of a lane turn starts a wait of two seconds whose end resets the cruise, so the late ones keep
     // resetting it for two more seconds. One routine stands in for all of them: it keeps their due times in
     // start order and applies each in the routine step of the frame it falls due, as the waits themselves would.
+    // Waits started in frames with no game time between them (a pause) end together, so one due time stands for them all.
     double[] dues = new double[128]; // a turn at 60 frames a second starts about 120
     int head, count;
 
     internal int lane => check;
+    internal int pendingWaits => count;
 
     protected override void Start() => StartRoutine(waittime());
 
@@ -44,6 +46,7 @@ public sealed class AI1 : Component
 
     void StartWait(double due)
     {
+        if (count > 0 && dues[(head + count - 1) % dues.Length] == due) return;
         if (count == dues.Length)
         {
             var grown = new double[dues.Length * 2];

@@ -86,5 +86,9 @@ public sealed class RunRecording : IDisposable
     /// <summary>At exit: the --record file gets its end line (the state after the last frame).</summary>
     public void Finish() => recorder.Finish(context);
 
-    public void Dispose() => file?.Dispose();
+    public void Dispose()
+    {
+        file?.Dispose();
+        flight?.Dispose();
+    }
 }

@@ -202,13 +202,15 @@ public class ReplayTests
     {
         using var sim = Simulation.Of(Build);
         var recorder = new ReplayRecorder(Header());
-        var flight = new FlightRecorder(Header(), budgetBytes: 100 * 64);
+        using var flight = new FlightRecorder(Header(), budgetBytes: 16 * 1024);
         recorder.Add(flight);
         sim.Loop.recorder = recorder;
-        sim.Steps(300);
+        for (int f = 0; !flight.full && f < 20_000; f++) sim.Step(f % 2 == 0 ? 0.0213f : 1f / 60f);
         Assert.True(flight.full);
-        Assert.InRange(flight.usedBytes, 1, 100 * 64);
-        Assert.InRange(flight.frames, 50, 100);
+        Assert.InRange(flight.usedBytes, 15 * 1024, 16 * 1024);
+        int kept = flight.frames;
+        sim.Steps(100);
+        Assert.Equal(kept, flight.frames); // nothing more once full
 
         string path = Path.Combine(Path.GetTempPath(), $"flight-{Guid.NewGuid():N}.ilreplay");
         try
@@ -223,5 +225,46 @@ public class ReplayTests
             }
         }
         finally { File.Delete(path); }
+    }
+
+    [Fact]
+    public void The_flight_recorder_saves_the_frames_a_file_recording_holds_and_allocates_nothing_per_frame()
+    {
+        using var flight = new FlightRecorder(Header());
+        var file = new MemoryStream();
+        long perFrame = -1;
+        using (var sim = Simulation.Of(Build, new GameContextOptions { seed = 3 }))
+        using (var sink = new StreamSink(file, Header()))
+        {
+            var recorder = new ReplayRecorder(Header());
+            recorder.Add(sink);
+            recorder.Add(flight);
+            sim.Loop.recorder = recorder;
+            for (int f = 0; f < 240; f++)
+            {
+                Play(f, sim);
+                if (f == 200) sim.Input.Queue(new FrameCommand(FrameCommandKind.TimeScale, value: 0.5f));
+                if (f == 201) sim.Input.Queue(new FrameCommand(FrameCommandKind.CloseAd));
+                sim.Step(f % 7 == 0 ? 0.0213f : 1f / 60f);
+            }
+            // A busy frame with every field changed, and a second's checksum, costs the recorder no garbage.
+            var checksum = recorder.Take(sim.Context, 9);
+            var frame = new FrameInput { dt = 0.02f, keys = 5, pointer = new(1, 2), pad = new(0.5f, 0), padConnected = true, tilt = 0.3f };
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            for (int i = 0; i < 1000; i++)
+            {
+                frame.dt += 0.001f; frame.keys ^= 8; frame.tilt = -frame.tilt; frame.leftTrigger = i % 3;
+                flight.Frame(240 + i, frame, i % 60 == 0 ? checksum : null);
+            }
+            perFrame = (GC.GetAllocatedBytesForCurrentThread() - before) / 1000;
+        }
+        Assert.Equal(0, perFrame);
+
+        var saved = new MemoryStream();
+        flight.Save(saved, null);
+        var expected = Text(file.ToArray()).Split('\n');
+        var actual = Text(saved.ToArray()).Split('\n');
+        Assert.Equal(expected[..241], actual[..241]); // the header and every frame, checksums and commands included
+        Assert.Equal(1 + 1240, actual.Count(l => l.Length > 0));
     }
 }

@@ -27,7 +27,8 @@ public class FlightRecorderBudgetTests
         using var sim = Simulation.Of(Build, new GameContextOptions { seed = 2 });
         long before = GC.GetTotalMemory(forceFullCollection: true);
         var recorder = new ReplayRecorder(header);
-        var flight = new FlightRecorder(header);
+        const long budget = FlightRecorder.DefaultBudgetBytes;
+        using var flight = new FlightRecorder(header, budget);
         recorder.Add(flight);
         sim.Loop.recorder = recorder;
 
@@ -41,8 +42,9 @@ public class FlightRecorderBudgetTests
         }
         long held = GC.GetTotalMemory(forceFullCollection: true) - before;
 
-        Assert.InRange(flight.usedBytes, FlightRecorder.DefaultBudgetBytes * 9 / 10, FlightRecorder.DefaultBudgetBytes);
-        Assert.True(held <= FlightRecorder.DefaultBudgetBytes, $"the recorder holds {held} bytes");
+        Assert.InRange(flight.usedBytes, budget * 9 / 10, budget);
+        // The frames live outside the collected heap; what the heap holds besides is the table of names.
+        Assert.True(held + flight.usedBytes <= budget, $"the recorder holds {held} bytes on the heap and {flight.usedBytes} in all");
         Assert.Equal(fullAt, flight.frames); // nothing more once full
         Assert.True(flight.frames > 60 * 60 * 10, $"only {flight.frames} frames kept");
 
@@ -55,6 +57,5 @@ public class FlightRecorderBudgetTests
         Assert.Null(mismatch);
         Assert.Equal(flight.frames, player.frames);
         Assert.True(player.checksumsMatched > 60 * 10, $"{player.checksumsMatched} checksums");
-        GC.KeepAlive(flight);
     }
 }
