@@ -58,9 +58,9 @@ public class QaShopTextTests
 public class QaTitleTests
 {
     [Theory]
-    [InlineData("rateus", Ironlane.Game.FrontEnd.MainM.NoPage)]
-    [InlineData("facebookbtnclick", Ironlane.Game.FrontEnd.MainM.NoPage)]
-    [InlineData("promo14", Ironlane.Game.FrontEnd.MainM.NoPage)]
+    [InlineData("rateus", Ironlane.Game.Ads.GameConfig.NoPage)]
+    [InlineData("facebookbtnclick", Ironlane.Game.Ads.GameConfig.NoPage)]
+    [InlineData("promo14", Ironlane.Game.Ads.GameConfig.NoPage)]
     [InlineData("sharebtnclick", Ironlane.Game.FrontEnd.MainM.NoSharing)]
     public void A_title_button_with_nothing_to_open_says_so(string button, string notice)
     {
@@ -69,6 +69,23 @@ public class QaTitleTests
         Assert.True(sim.Tap(button));
         sim.Step();
         Assert.Equal(new[] { notice }, sim.Context.Notices.shown);
+    }
+
+    /// <summary>The battle's pause panel has the same page buttons; they say so too.</summary>
+    [Theory]
+    [InlineData("moregames")]
+    [InlineData("promo3")]
+    public void A_pause_panel_button_with_nothing_to_open_says_so(string button)
+    {
+        using var sim = GameSim.Start(4);
+        sim.Run(3f);
+        sim.Input.Press(Key.P);
+        sim.Step();
+        sim.Input.Release(Key.P);
+        sim.Step();
+        Assert.True(sim.Tap(button));
+        sim.Step();
+        Assert.Contains(Ironlane.Game.Ads.GameConfig.NoPage, sim.Context.Notices.shown);
     }
 
     [Fact]

@@ -117,7 +117,6 @@ public sealed class MainM : Component
     public void exit() => Exit?.SetActive(true);
     public void no() => Exit?.SetActive(false);
 
-    public const string NoPage = "This page is not set up in this copy of the game";
     public const string NoSharing = "Sharing is not available on this computer";
 
     public void ratebtnclick() => Log.Debug("rate btn click");
@@ -130,10 +129,10 @@ public sealed class MainM : Component
 
     public void showad() { }
 
-    public void rateus() => Open(GameConfig.RateUs);
-    public void moregames() => Open(GameConfig.MoreGames);
-    public void facebookbtnclick() => Open(GameConfig.Facebook);
-    public void twiterbtnclick() => Open(GameConfig.Twitter);
+    public void rateus() => GameConfig.Open(context, GameConfig.RateUs);
+    public void moregames() => GameConfig.Open(context, GameConfig.MoreGames);
+    public void facebookbtnclick() => GameConfig.Open(context, GameConfig.Facebook);
+    public void twiterbtnclick() => GameConfig.Open(context, GameConfig.Twitter);
 
     public void promo1() => Promo(1);
     public void promo2() => Promo(2);
@@ -150,12 +149,5 @@ public sealed class MainM : Component
     public void promo13() => Promo(13);
     public void promo14() => Promo(14);
 
-    void Promo(int n) => Open(GameConfig.Promo(n));
-
-    /// <summary>A page with no address set says so on screen, so the press is never seemingly lost.</summary>
-    void Open(string key)
-    {
-        if (GameConfig.Url(context.Config, key) == null) context.Notices.Show(NoPage, 3f);
-        GameConfig.Open(context, key);
-    }
+    void Promo(int n) => GameConfig.Open(context, GameConfig.Promo(n));
 }
