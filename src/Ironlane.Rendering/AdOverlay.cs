@@ -133,7 +133,10 @@ sealed class AdOverlay
         {
             int left = (int)MathF.Ceiling(ads.closableAfter - t);
             var span = Compose("Close in ", left);
-            ui.Text(t4, span, new Rect(new Vector2(CloseButton.xMin - 200, CloseButton.yMin), new Vector2(290, CloseButton.height)), 30, TextAnchor.MiddleRight, new EColor(0.4f, 0.4f, 0.45f));
+            // on a dark pill, so it reads over any advert's picture
+            var pill = new Rect(new Vector2(CloseButton.xMax - 250, CloseButton.yMin + 18), new Vector2(230, 54));
+            ui.FillSprite(pill, rounded, new EColor(0.08f, 0.08f, 0.1f, 0.85f));
+            ui.Text(t4, span, pill, 30, TextAnchor.MiddleCenter, EColor.white);
         }
     }
 

@@ -4,12 +4,28 @@ using EColor = Ironlane.Engine.Color;
 
 namespace Ironlane.Rendering;
 
-/// <summary>Draws the context's notices as small toasts near the bottom of the screen, newest lowest.</summary>
-sealed class NoticeOverlay
+/// <summary>
+/// Where the toasts go, in reference pixels: top-centre, just under the HUD's top row, newest lowest, so they
+/// never cover the pedals and fire buttons along the bottom or a panel's buttons.
+/// </summary>
+public static class NoticeLayout
 {
-    const float MaxWidth = 1500, MinWidth = 420, Height = 66, Gap = 12, Bottom = 236, FontSize = 32, FadeSeconds = 0.4f;
+    public const float MaxWidth = 1500, MinWidth = 420, Height = 66, Gap = 12, Top = 150, FontSize = 32;
     // about half an em per character in the regular face: enough to fit the box to its line
     const float CharWidth = FontSize * 0.47f, Padding = 100;
+
+    public static Rect Box(int index, int textLength)
+    {
+        float y = 1080 - Top - Height - index * (Height + Gap);
+        float width = Math.Clamp(textLength * CharWidth + Padding, MinWidth, MaxWidth);
+        return new Rect(new Vector2(960 - width / 2, y), new Vector2(width, Height));
+    }
+}
+
+/// <summary>Draws the context's notices as small toasts (<see cref="NoticeLayout"/>).</summary>
+sealed class NoticeOverlay
+{
+    const float Height = NoticeLayout.Height, FontSize = NoticeLayout.FontSize, FadeSeconds = 0.4f;
 
     readonly UiRenderer ui;
     readonly Sprite rounded;
@@ -37,9 +53,8 @@ sealed class NoticeOverlay
         for (int i = 0; i < n; i++)
         {
             float alpha = Math.Clamp(notices.Remaining(i) / FadeSeconds, 0f, 1f);
-            float y = Bottom + (n - 1 - i) * (Height + Gap);
-            float boxWidth = Math.Clamp(notices[i].Length * CharWidth + Padding, MinWidth, MaxWidth);
-            var box = new Rect(new Vector2(960 - boxWidth / 2, y), new Vector2(boxWidth, Height));
+            var box = NoticeLayout.Box(i, notices[i].Length);
+            float boxWidth = box.size.X;
             ui.FillSprite(box, rounded, new EColor(0.05f, 0.06f, 0.09f, 0.92f * alpha));
             ui.FillRect(new Rect(box.min + new Vector2(14, 14), new Vector2(6, Height - 28)), new EColor(1f, 0.74f, 0.12f, alpha));
             var text = new Rect(box.min + new Vector2(36, 0), new Vector2(boxWidth - 56, Height));

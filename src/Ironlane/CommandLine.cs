@@ -94,15 +94,16 @@ public sealed class CommandLine
             replay = result.GetValue(replay),
             replayWindow = result.GetValue(replayWindow),
         };
-        // An empty folder name would quietly fall back to the player's real saves.
-        error = o.dataDir is { } d && string.IsNullOrWhiteSpace(d) ? "--data-dir must name a folder"
-            : o.frames is <= 0 ? "--frames must be a positive whole number"
+        // An empty folder name would quietly fall back to the player's real saves; an empty file name fails late.
+        error = EmptyPath(("--data-dir", o.dataDir), ("--autoplay", o.autoplay), ("--report", o.report),
+                ("--screenshot", o.screenshot), ("--record", o.record), ("--replay", o.replay))
+            ?? (o.frames is <= 0 ? "--frames must be a positive whole number"
             : o.width is < MinSize or > MaxSize ? $"--width must be between {MinSize} and {MaxSize}"
             : o.height is < MinSize or > MaxSize ? $"--height must be between {MinSize} and {MaxSize}"
             : o.replayWindow && o.replay == null ? "--replay-window needs --replay <file>"
             : o.replay != null && o.autoplay != null ? "--replay and --autoplay cannot be combined: a replay holds its own input"
             : o.replay != null && o.record != null ? "--replay and --record cannot be combined"
-            : null;
+            : null);
         if (error != null) return null;
         string? sceneText = result.GetValue(scene);
         if (sceneText != null && !table.TryResolve(sceneText, out o.sceneIndex))
@@ -111,6 +112,14 @@ public sealed class CommandLine
             return null;
         }
         return o;
+    }
+
+    static string? EmptyPath(params (string name, string? value)[] paths)
+    {
+        foreach (var (name, value) in paths)
+            if (value != null && string.IsNullOrWhiteSpace(value))
+                return name == "--data-dir" ? "--data-dir must name a folder" : name + " must name a file";
+        return null;
     }
 
     /// <summary>The short usage: one line per option.</summary>

@@ -41,6 +41,37 @@ public class InputTests
         Assert.Equal(new[] { "-", "-", "-", "-", "held down", "held", "- up" }, watch.seen);
     }
 
+    /// <summary>The same for a gamepad button: A that confirmed a menu must not fire in the race it opened.</summary>
+    sealed class PadWatch : Component
+    {
+        public int next = -1;
+        public readonly List<string> seen = new();
+        protected internal override void Update()
+        {
+            seen.Add($"{(Input.GetPadButton(PadButton.A) ? "held" : "-")}{(Input.GetPadButtonDown(PadButton.A) ? " down" : "")}" +
+                     $"{(Input.GetAction(InputAction.Fire) ? " fire" : "")}");
+            if (next >= 0 && Input.GetPadButtonDown(PadButton.A)) SceneManager.LoadScene(next);
+        }
+    }
+
+    [Fact]
+    public void A_gamepad_button_held_across_a_scene_change_counts_in_the_new_scene_only_after_a_new_press()
+    {
+        using var sim = new Simulation(new SceneTable()
+            .Add("first", s => s.Create("watch").AddComponent<PadWatch>(w => w.next = 1))
+            .Add("second", s => s.Create("watch").AddComponent<PadWatch>()));
+        sim.Input.SetPadButton(PadButton.A, true);
+        sim.Step();
+        Assert.Equal("second", sim.Scene.name);
+        var watch = sim.Find<PadWatch>()!;
+        sim.Steps(3);
+        sim.Input.SetPadButton(PadButton.A, false);
+        sim.Step();
+        sim.Input.SetPadButton(PadButton.A, true);
+        sim.Steps(2);
+        Assert.Equal(new[] { "-", "-", "-", "-", "held down fire", "held fire" }, watch.seen);
+    }
+
     [Fact]
     public void Keys_held_across_a_scene_change_neither_steer_nor_tilt_there()
     {

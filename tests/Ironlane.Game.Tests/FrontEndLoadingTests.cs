@@ -75,7 +75,9 @@ public class FrontEndLoadingTests
     [InlineData(0.1f, 5)]
     [InlineData(0.05f, 20)]
     [InlineData(0.1f, 1)]
-    public void The_shutters_glide_apart_to_185(float dt, int frames)
+    [InlineData(0.1f, 5, 0f)]      // paused, or a wreck under the panel: the real clock still opens them
+    [InlineData(0.05f, 20, 0.25f)]
+    public void The_shutters_glide_apart_to_185(float dt, int frames, float timeScale = 1f)
     {
         using var sim = Simulation.Of(s =>
         {
@@ -86,6 +88,7 @@ public class FrontEndLoadingTests
             a.transform.localPosition = new Vector3(30, 0, 4);
             s.Create("bar").AddComponent<loadinbar>(l => { l.bg1 = a; l.bg2 = b; });
         });
+        sim.Time.timeScale = timeScale;
         sim.Steps(frames, dt);
         float expected = 185f * (1f - MathF.Pow(Math.Max(0f, 1f - 2f * dt), frames));
         var bg1 = sim.Object("bg1")!.transform.localPosition;

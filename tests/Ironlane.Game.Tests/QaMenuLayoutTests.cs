@@ -14,7 +14,7 @@ public class QaMenuLayoutTests
     }
 
     [Fact]
-    public void Gun_price_labels_clear_their_buy_buttons()
+    public void Gun_price_labels_hold_five_digits_and_clear_their_buy_buttons()
     {
         using var sim = GameSim.Hub();
         Assert.True(sim.Tap("weaponsclick"));
@@ -27,6 +27,29 @@ public class QaMenuLayoutTests
             var (_, priceRight) = XSpan(price);
             var (buyLeft, _) = XSpan(buy);
             Assert.True(priceRight <= buyLeft, $"gun {g}: price ends at {priceRight}, its BUY button starts at {buyLeft}");
+            // a bold digit is about 0.7 em wide
+            float fiveDigits = 5 * 0.7f * price.sceneObject.GetComponent<Label>()!.fontSize;
+            Assert.True(price.rect.width >= fiveDigits, $"gun {g}: price label {price.rect.width} wide, five digits need {fiveDigits}");
+        }
+    }
+}
+
+[Collection(StaticsCollection.Name)]
+public class QaShopTextTests
+{
+    /// <summary>A two-line gun description ran into the name above it and the button below.</summary>
+    [Fact]
+    public void Every_weapon_description_fits_on_one_line_of_its_label()
+    {
+        using var sim = GameSim.Hub();
+        var labels = sim.Scene.AllOfType<Label>().OfType<Label>().Where(l => l.sceneObject.name.Contains(" item info ")).ToList();
+        Assert.Equal(6, labels.Count);
+        foreach (var l in labels)
+        {
+            // a bold character is about 0.6 em wide on average
+            float width = l.text.Length * 0.6f * l.fontSize;
+            var rt = (RectTransform)l.transform;
+            Assert.True(width <= rt.rect.width && l.fontSize * 1.2f <= rt.rect.height, $"{l.sceneObject.name} '{l.text}': {width} wide in {rt.rect}");
         }
     }
 }
@@ -34,6 +57,37 @@ public class QaMenuLayoutTests
 [Collection(StaticsCollection.Name)]
 public class QaTitleTests
 {
+    [Theory]
+    [InlineData("rateus", Ironlane.Game.Ads.GameConfig.NoPage)]
+    [InlineData("facebookbtnclick", Ironlane.Game.Ads.GameConfig.NoPage)]
+    [InlineData("promo14", Ironlane.Game.Ads.GameConfig.NoPage)]
+    [InlineData("sharebtnclick", Ironlane.Game.FrontEnd.MainM.NoSharing)]
+    public void A_title_button_with_nothing_to_open_says_so(string button, string notice)
+    {
+        using var sim = GameSim.Start(0);
+        sim.Step();
+        Assert.True(sim.Tap(button));
+        sim.Step();
+        Assert.Equal(new[] { notice }, sim.Context.Notices.shown);
+    }
+
+    /// <summary>The battle's pause panel has the same page buttons; they say so too.</summary>
+    [Theory]
+    [InlineData("moregames")]
+    [InlineData("promo3")]
+    public void A_pause_panel_button_with_nothing_to_open_says_so(string button)
+    {
+        using var sim = GameSim.Start(4);
+        sim.Run(3f);
+        sim.Input.Press(Key.P);
+        sim.Step();
+        sim.Input.Release(Key.P);
+        sim.Step();
+        Assert.True(sim.Tap(button));
+        sim.Step();
+        Assert.Contains(Ironlane.Game.Ads.GameConfig.NoPage, sim.Context.Notices.shown);
+    }
+
     [Fact]
     public void Every_promo_tile_is_a_distinct_icon_and_colour()
     {

@@ -178,4 +178,34 @@ public class ShopTests
         Assert.Equal(0, sim.Prefs.GetInt(StoredKeys.selectgun));
         Assert.Equal(new[] { 0, 0 }, MountModels(sim));
     }
+
+    /// <summary>The text on the browser's visible button after browsing to a gun (gunlock 2: guns 0 and 1 owned).</summary>
+    [Theory]
+    [InlineData(0, 0, "EQUIPPED")]
+    [InlineData(1, 0, "EQUIP")]
+    [InlineData(2, 0, "GET IT")]
+    [InlineData(1, 1, "EQUIPPED")]
+    public void The_browser_button_says_what_a_press_does_for_the_gun_shown(int browsed, int equippedGun, string text)
+    {
+        using var sim = Shop(p => { p.SetInt(StoredKeys.gunlock, 2); p.SetInt(StoredKeys.selectgun, equippedGun); });
+        for (int i = 0; i < browsed; i++) Assert.True(sim.Tap("nextbtnclick"));
+        sim.Step();
+        var visible = sim.Find<Selectguns>()!;
+        var button = new[] { visible.equip!, visible.buy! }.Single(b => b.sceneObject.activeInHierarchy);
+        Assert.Equal(text, button.sceneObject.GetComponentInChildren<Label>()!.text);
+    }
+
+    [Fact]
+    public void Buying_through_the_browser_turns_its_button_to_equip()
+    {
+        using var sim = Shop(p => p.SetInt(StoredKeys.coinscore, MenuEconomy.GunPrices[1]));
+        Assert.True(sim.Tap("nextbtnclick"));
+        Assert.True(sim.Tap("browsedgunclick"));
+        sim.Step();
+        var caption = sim.Find<BrowsedGunCaption>()!;
+        Assert.Equal(BrowsedGunCaption.Equip, caption.Caption());
+        Assert.True(sim.Tap("browsedgunclick"));
+        sim.Step();
+        Assert.Equal(BrowsedGunCaption.Equipped, caption.Caption());
+    }
 }

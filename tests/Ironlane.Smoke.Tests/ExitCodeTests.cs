@@ -28,12 +28,18 @@ public class ExitCodeTests
         Assert.True(AppProcess.ReadReport(dir["r.json"]).GetProperty("frames").GetInt32() > 0);
     }
 
-    [Fact]
-    public void An_empty_data_folder_is_a_usage_error_not_the_real_saves()
+    [Theory]
+    [InlineData("--data-dir")]   // would fall back to the real saves
+    [InlineData("--autoplay")]
+    [InlineData("--report")]
+    [InlineData("--screenshot")]
+    [InlineData("--record")]
+    [InlineData("--replay")]
+    public void An_empty_path_is_a_usage_error_naming_the_option(string option)
     {
-        var r = AppProcess.Run(["--headless", "--frames", "5", "--data-dir", ""]);
+        var r = AppProcess.Run(["--headless", "--frames", "5", option, ""]);
         Assert.True(r.exitCode == 2, r.ToString());
-        Assert.Contains("--data-dir", r.stderr.Split('\n')[0]);
+        Assert.StartsWith("ironlane: " + option + " must name a ", r.stderr.Split('\n')[0]);
     }
 
     [Fact]

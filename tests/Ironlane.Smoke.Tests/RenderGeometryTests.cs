@@ -200,4 +200,19 @@ public class RenderGeometryTests
         }
         Assert.Null(MeshLod.Simplify(Primitives.Cube));
     }
+
+    [Fact]
+    public void Toasts_stack_down_from_the_top_centre_clear_of_the_bottom_buttons_and_the_top_row()
+    {
+        // The race HUD's bottom controls reach 420 reference pixels up; its top row starts at 948.
+        for (int i = 0; i < Notices.MaxVisible; i++)
+        {
+            var box = NoticeLayout.Box(i, 40);
+            Assert.Equal(960f, box.x + box.width / 2, 3);
+            Assert.True(box.y > 420 && box.y + box.height <= 948, $"toast {i} at {box}");
+            if (i > 0) Assert.True(box.y + box.height < NoticeLayout.Box(i - 1, 40).y, "toasts overlap");
+        }
+        Assert.Equal(NoticeLayout.MaxWidth, NoticeLayout.Box(0, 500).width);
+        Assert.Equal(NoticeLayout.MinWidth, NoticeLayout.Box(0, 1).width);
+    }
 }

@@ -15,6 +15,8 @@ public sealed partial class Input
     readonly bool[] padInjected = new bool[PadButtons.DeviceCount];
     readonly bool[] keyTaken = new bool[(int)Key.Count];
     readonly bool[] padTaken = new bool[(int)PadButton.Count];
+    // Down when the running scene became active and not released since, as for keys.
+    readonly bool[] padLatched = new bool[(int)PadButton.Count];
     bool padScripted, stickScripted, focusPrev = true, focusSampled;
     Vector2 scriptedStick;
     bool? focusOverride;
@@ -171,6 +173,11 @@ public sealed partial class Input
         Stick(PadButton.StickLeft, -gamepadStick.X);
         Stick(PadButton.StickUp, gamepadStick.Y);
         Stick(PadButton.StickDown, -gamepadStick.Y);
+        for (int i = 1; i < padHeld.Length; i++)
+        {
+            if (!padHeld[i]) padLatched[i] = false;
+            else if (padLatched[i]) padHeld[i] = false;
+        }
 
         // A taken press stays taken through the frame it is let go, so its release acts for nothing either.
         for (int i = 0; i < keyTaken.Length; i++) keyTaken[i] &= held[i] || prevHeld[i];
@@ -180,6 +187,17 @@ public sealed partial class Input
         if (anyPadDown || gamepadStick.Length() > DeviceSwitch) deviceInUse = InputDevice.Gamepad;
 
         if (GetActionDown(InputAction.FullScreen)) screen.fullScreen = !screen.fullScreen;
+    }
+
+    /// <summary>Gamepad buttons down as a scene becomes active count there only after a release and a new press.</summary>
+    void LatchPad()
+    {
+        for (int i = 1; i < padHeld.Length; i++)
+        {
+            if (!padHeld[i]) continue;
+            padLatched[i] = true;
+            padHeld[i] = false;
+        }
     }
 
     void Stick(PadButton b, float v)

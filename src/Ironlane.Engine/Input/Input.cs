@@ -118,8 +118,8 @@ public sealed partial class Input
     static float Dead(float v) => MathF.Abs(v) < 0.15f ? 0f : v;
 
     /// <summary>
-    /// A new scene is active: every key down now belongs to the press that acted in the scene before, so it counts
-    /// as held here only after it has been released and pressed again. The emulated tilt starts level.
+    /// A new scene is active: every key or gamepad button down now belongs to the press that acted in the scene
+    /// before, so it counts as held here only after it has been released and pressed again. The emulated tilt starts level.
     /// </summary>
     internal void OnSceneActivated()
     {
@@ -129,6 +129,7 @@ public sealed partial class Input
             latched[i] = true;
             held[i] = false;
         }
+        LatchPad();
         tiltEmulated = 0f;
     }
 

@@ -240,7 +240,12 @@ public sealed class FocusNavigator
         if (!c.IsAlive || !c.sceneObject.activeInHierarchy || c.sceneObject.rectTransform == null) return false;
         if (c is Button { interactable: false } or Button { enabled: false } or Slider { interactable: false }) return false;
         var p = Centre(c);
-        if (p.X < 0 || p.Y < 0 || p.X > Screen.CanvasWidth || p.Y > Screen.CanvasHeight) return false;
+        // On screen means inside the window, which at another shape than 16:9 reaches past the canvas, where the
+        // HUD keeps its edge and corner buttons.
+        var screen = scene.context.Screen;
+        var low = screen.ScreenToCanvas(Vector2.Zero);
+        var high = screen.ScreenToCanvas(new Vector2(screen.width, screen.height));
+        if (p.X < low.X || p.Y < low.Y || p.X > high.X || p.Y > high.Y) return false;
         return ui.Pick(scene, p) == c;
     }
 

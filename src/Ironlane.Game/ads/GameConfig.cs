@@ -33,12 +33,16 @@ public static class GameConfig
     }
 
     /// <summary>Opens the page configured under key; an unset address is logged and nothing opens.</summary>
+    /// <summary>Said on screen when a page has no address, so the press is never seemingly lost.</summary>
+    public const string NoPage = "This page is not set up in this copy of the game";
+
     public static void Open(GameContext context, string key)
     {
         var url = Url(context.Config, key);
         if (url == null)
         {
             context.Log.Info($"{key} is not set; nothing opened");
+            context.Notices.Show(NoPage, 3f);
             return;
         }
         context.App.OpenUrl(url);

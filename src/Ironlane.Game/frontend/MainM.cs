@@ -117,8 +117,16 @@ public sealed class MainM : Component
     public void exit() => Exit?.SetActive(true);
     public void no() => Exit?.SetActive(false);
 
+    public const string NoSharing = "Sharing is not available on this computer";
+
     public void ratebtnclick() => Log.Debug("rate btn click");
-    public void sharebtnclick() => Log.Debug("share btn click");
+
+    public void sharebtnclick()
+    {
+        Log.Debug("share btn click");
+        context.Notices.Show(NoSharing, 3f);
+    }
+
     public void showad() { }
 
     public void rateus() => GameConfig.Open(context, GameConfig.RateUs);

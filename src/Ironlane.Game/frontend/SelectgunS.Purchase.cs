@@ -67,6 +67,9 @@ public sealed class SelectgunS : Component
 
     bool Locked(int i) => Overlay(i)?.activeSelf == true;
 
+    /// <summary>Owned: its overlay is gone or the save counts it.</summary>
+    public bool Owns(int i) => i >= 0 && i < guns.Length && (!Locked(i) || OwnedInStore(i));
+
     /// <summary>"gunlock" counts the owned guns: every gun below it is owned, whatever its overlay shows.</summary>
     bool OwnedInStore(int i) => i < Prefs.GetInt(StoredKeys.gunlock);
 

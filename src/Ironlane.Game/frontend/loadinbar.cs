@@ -4,7 +4,7 @@ using Ironlane.Engine;
 
 namespace Ironlane.Game.FrontEnd;
 
-/// <summary>Glides two background images of a loading panel apart, to heights 185 and -185.</summary>
+/// <summary>Glides two background images of a loading panel apart, to heights 185 and -185, on the real clock.</summary>
 public sealed class loadinbar : Component
 {
     public Image? bg1;
@@ -12,7 +12,8 @@ public sealed class loadinbar : Component
 
     protected override void Update()
     {
-        float f = Math.Min(2f * Time.deltaTime, 1f);
+        // The real clock: a pause, an ad or a time scale never holds a loading panel half closed.
+        float f = Math.Min(2f * Time.unscaledDeltaTime, 1f);
         Glide(bg1, 185f, f);
         Glide(bg2, -185f, f);
     }

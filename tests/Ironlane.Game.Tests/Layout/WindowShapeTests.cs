@@ -37,6 +37,21 @@ public class WindowShapeTests
         }
     }
 
+    /// <summary>At 4:3 the pause key did nothing: the pause button sat past the canvas, so the keys counted it off screen.</summary>
+    [Theory]
+    [InlineData(1024, 768)]
+    [InlineData(2560, 1080)]
+    public void The_pause_key_pauses_at_any_window_shape(int w, int h)
+    {
+        using var sim = ScreenLayoutTests.LoadAt(4, w, h);
+        sim.Input.Press(Engine.Key.P);
+        sim.Step();
+        sim.Input.Release(Engine.Key.P);
+        sim.Step();
+        Assert.Equal(0f, sim.Time.timeScale);
+        Assert.True(sim.Object("pausepanel") != null, "no pause panel");
+    }
+
     [Fact]
     public void A_backdrop_fills_a_window_of_any_shape()
     {

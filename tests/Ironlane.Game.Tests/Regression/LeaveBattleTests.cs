@@ -31,4 +31,28 @@ public class LeaveBattleTests
         Assert.Equal(1f, sim.Time.timeScale);
         Assert.Equal(0, sim.Context.errors);
     }
+
+    /// <summary>Escape on the quit question used to open the pause panel over the running battle.</summary>
+    [Theory]
+    [InlineData(4)]
+    [InlineData(5)]
+    public void Escape_on_the_quit_question_answers_no(int scene)
+    {
+        using var sim = GameSim.Start(scene);
+        sim.Run(2f);
+        sim.Input.Press(Key.P);
+        sim.Step();
+        sim.Input.Release(Key.P);
+        sim.Steps(2);
+        Assert.True(sim.Tap("quitclick"));
+        sim.Step();
+        sim.Input.Press(Key.Escape);
+        sim.Steps(3);
+        sim.Input.Release(Key.Escape);
+        sim.Steps(2);
+        var gm = sim.Find<Ironlane.Game.RaceControl.Gamemanager>()!;
+        Assert.Equal((false, false, true), (gm.exitpanel!.activeInHierarchy, gm.pausepanel!.activeInHierarchy, gm.gameplay!.activeInHierarchy));
+        Assert.Equal(1f, sim.Time.timeScale);
+        Assert.False(sim.Context.App.quitRequested);
+    }
 }

@@ -55,7 +55,7 @@ public sealed class Gamemanager : Component
 
     protected override void Update()
     {
-        if (Input.GetKey(Key.Escape) && !Shown(failedpanel) && !Shown(damageplayer.instance.Exists() ? damageplayer.instance!.videoPanel : null))
+        if (Input.GetKey(Key.Escape) && !Shown(failedpanel) && !Shown(exitpanel) && !Shown(damageplayer.instance.Exists() ? damageplayer.instance!.videoPanel : null))
         {
             Time.timeScale = 0f;
             gameplay?.SetActive(false);

@@ -157,6 +157,11 @@ public sealed partial class MenuBuilder
         browser.equip = kit.Button(primary, "browsedgunclick", "EQUIP", UiKit.Top, V(0, -330), V(300, 90), nav.browsedgunclick, UiKit.Accent, null, 44);
         browser.buy = kit.Button(primary, "browsedgunclick", "GET IT", UiKit.Top, V(0, -330), V(300, 90), nav.browsedgunclick, UiKit.AccentAlt, UiSprites.Coin, 44);
         browser.buy.sceneObject.SetActive(false);
+        var caption = primary.AddComponent<BrowsedGunCaption>();
+        caption.browser = browser;
+        caption.shop = shop;
+        caption.captions = new[] { browser.equip, browser.buy }.Select(b => b.sceneObject.GetComponentInChildren<Label>(includeInactive: true)!).ToArray();
+        caption.coins = browser.buy.sceneObject.transform.childCount > 0 ? new[] { browser.buy.sceneObject.transform.GetChild(0).sceneObject } : Array.Empty<SceneObject>();
 
         var cards = new SceneObject[3];
         var equip = new Button[3];
@@ -166,11 +171,12 @@ public sealed partial class MenuBuilder
             int gun = g;
             var gunCard = UiKit.Panel(scene, primary, "gun card " + g, UiKit.Top, V(0, -450 - g * 140), V(700, 126), UiKit.PanelLight).sceneObject;
             // First child: the lock overlay with the price and the buy button.
-            var overlay = UiKit.Panel(scene, gunCard, "gun lock " + g, UiKit.Right, V(-8, 0), V(340, 110), new Color(0.20f, 0.07f, 0.06f, 1f)).sceneObject;
+            // Room for a five-digit price beside the button; the gold price says coins, so BUY needs no coin.
+            var overlay = UiKit.Panel(scene, gunCard, "gun lock " + g, UiKit.Right, V(-8, 0), V(380, 110), new Color(0.20f, 0.07f, 0.06f, 1f)).sceneObject;
             UiKit.Picture(scene, overlay, "gun lock icon " + g, UiSprites.Lock, UiKit.Left, V(10, 0), V(40, 40), UiKit.Danger);
-            var price = kit.Text(overlay, "gun price " + g, MenuEconomy.GunPrices[g].ToString(), UiKit.Left, V(54, 0), V(110, 70), 40, UiKit.Gold, TextAnchor.MiddleLeft);
+            var price = kit.Text(overlay, "gun price " + g, MenuEconomy.GunPrices[g].ToString(), UiKit.Left, V(54, 0), V(150, 70), 40, UiKit.Gold, TextAnchor.MiddleLeft);
             price.sceneObject.SetActive(false);
-            kit.Button(overlay, "gunselectclik " + g, "BUY", UiKit.Right, V(-10, 0), V(160, 90), () => shop.gunselectclik(gun), UiKit.Accent, UiSprites.Coin, 44);
+            kit.Button(overlay, "gunselectclik " + g, "BUY", UiKit.Right, V(-10, 0), V(150, 90), () => shop.gunselectclik(gun), UiKit.Accent, null, 44);
             if (g == 1) shop.gun1text = price;
             if (g == 2) shop.gun2text = price;
 
@@ -217,7 +223,8 @@ public sealed partial class MenuBuilder
         {
             var item = UiKit.Group(scene, strip, kind + " item " + i);
             kit.Text(item, kind + " item name " + i, names[i], UiKit.Top, V(0, -30), V(460, 80), 52, UiKit.TextColor, outline: true);
-            kit.Text(item, kind + " item info " + i, info[i], UiKit.Top, V(0, -100), V(460, 60), 40, UiKit.TextDim);
+            // One line between the arrows, clear of the buy button below.
+            kit.Text(item, kind + " item info " + i, info[i], UiKit.Top, V(0, -96), V(460, 52), 34, UiKit.TextDim);
             item.SetActive(i == 0);
             items[i] = item;
         }

@@ -37,7 +37,7 @@ public static class MenuEconomy
     };
 
     public static readonly string[] GunNames = { "RAPTOR", "HAMMER", "INFERNO" };
-    public static readonly string[] GunInfo = { "Reliable machine gun", "Heavier rounds, longer barrel", "The big one" };
+    public static readonly string[] GunInfo = { "Reliable machine gun", "Heavier, longer rounds", "The big one" };
     public static readonly float[][] GunStats =
     {
         new[] { 0.45f, 0.80f },
