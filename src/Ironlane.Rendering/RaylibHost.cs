@@ -225,6 +225,7 @@ public sealed class RaylibHost : IDisposable
         double t3 = clock.Elapsed.TotalMilliseconds;
         lastDrawMs = (t1 - t0) + (t3 - t2);
         lastSwapMs = t3 - t2;
+        budget.Timed(lastDrawMs);
         Pace();
     }
 
