@@ -87,6 +87,12 @@ sealed unsafe class FontAtlas : IGlyphMetrics, IDisposable
         r.atlas = Raylib.GenImageFontAtlas(r.glyphs, &recs, cps.Length, LoadSize, Padding, 0);
         r.recs = recs;
         r.count = cps.Length;
+        // Text is drawn from the atlas alone: each glyph's own image is dropped (about 1 MB a font).
+        for (int i = 0; i < cps.Length; i++)
+        {
+            Raylib.UnloadImage(r.glyphs[i].Image);
+            r.glyphs[i].Image.Data = null;
+        }
         // Mipmaps made here: a software GL compiles its mipmap programs on first use, a third of a second.
         var atlas = r.atlas;
         Raylib.ImageMipmaps(&atlas);

@@ -80,6 +80,7 @@ public sealed class RaylibHost : IDisposable
         Task<(FontAtlas.Rasterised, FontAtlas.Rasterised)> fonts;
         try
         {
+            NativeHeap.LimitArenas();
             Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
             // The fonts are rasterised while the window and its GL context come up: both take a few hundred ms.
             fonts = Task.Run(() => (FontAtlas.Rasterise(bold: false), FontAtlas.Rasterise(bold: true)));
@@ -224,6 +225,7 @@ public sealed class RaylibHost : IDisposable
         double t3 = clock.Elapsed.TotalMilliseconds;
         lastDrawMs = (t1 - t0) + (t3 - t2);
         lastSwapMs = t3 - t2;
+        budget.Timed(lastDrawMs);
         Pace();
     }
 
@@ -243,7 +245,11 @@ public sealed class RaylibHost : IDisposable
         double t0 = clock.Elapsed.TotalMilliseconds;
         if (scene != null) sceneRenderer!.Draw(scene, w, h);
         double t1 = clock.Elapsed.TotalMilliseconds;
-        if (scene != null) ui!.Draw(scene, context.Screen, w, h);
+        if (scene != null)
+        {
+            ui!.Draw(scene, context.Screen, w, h);
+            budget.Add(sceneRenderer!, ui);
+        }
         notices!.Draw(context, w, h);
         ads!.Draw(context, w, h);
         inspector.Draw(scene, w, h);
@@ -284,10 +290,13 @@ public sealed class RaylibHost : IDisposable
         return ok;
     }
 
+    readonly DrawBudget budget = new();
+
     public void Dispose()
     {
         if (!open) return;
         open = false;
+        context.Log.Info(budget.Summary());
         ui?.Dispose();
         sceneRenderer?.Dispose();
         gpu?.Dispose();

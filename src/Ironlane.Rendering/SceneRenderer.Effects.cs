@@ -109,6 +109,7 @@ sealed partial class SceneRenderer
                 var r = ax * (b.size.X * 0.5f);
                 var u = ay * (b.size.Y * 0.5f);
                 var c = b.color;
+                billboards++;
                 Rlgl.CheckRenderBatchLimit(4);
                 Rlgl.Begin(DrawMode.Quads);
                 V(pos - r - u, c, 0, 1); V(pos + r - u, c, 1, 1); V(pos + r + u, c, 1, 0); V(pos - r + u, c, 0, 0);
@@ -156,6 +157,7 @@ sealed partial class SceneRenderer
                     var c = e.ColorAt(p);
                     var r = right * h;
                     var u = up * h;
+                    particles++;
                     Rlgl.CheckRenderBatchLimit(4);
                     Rlgl.Begin(DrawMode.Quads);
                     V(pos - r - u, c, 0, 0); V(pos + r - u, c, 1, 0); V(pos + r + u, c, 1, 1); V(pos - r + u, c, 0, 1);

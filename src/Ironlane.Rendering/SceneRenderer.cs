@@ -34,6 +34,12 @@ sealed partial class SceneRenderer : IDisposable
 
     public int drawCalls { get; private set; }
     public int triangles { get; private set; }
+    /// <summary>Of those draw calls, the ones lit per pixel by point lights; point lights in view.</summary>
+    public int pixelLitDraws { get; private set; }
+    public int pointLights => pointCount;
+    /// <summary>Camera-facing quads drawn: billboards and particles.</summary>
+    public int billboards { get; private set; }
+    public int particles { get; private set; }
 
     public SceneRenderer(GpuCache gpu)
     {
@@ -92,6 +98,9 @@ sealed partial class SceneRenderer : IDisposable
     {
         drawCalls = 0;
         triangles = 0;
+        pixelLitDraws = 0;
+        billboards = 0;
+        particles = 0;
         cameras.Clear();
         var all = scene.AllOfType<ECamera>();
         for (int i = 0; i < all.Count; i++)
@@ -295,6 +304,7 @@ sealed partial class SceneRenderer : IDisposable
         {
             Raylib.DrawMesh(part, material, transform);
             drawCalls++;
+            if (lit != vertexLit) pixelLitDraws++;
             triangles += part.TriangleCount;
         }
     }

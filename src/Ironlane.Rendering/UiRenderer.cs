@@ -64,8 +64,14 @@ sealed class UiRenderer : IDisposable
         Rlgl.EnableBackfaceCulling();
     }
 
+    /// <summary>Images (panels, sprites) and labels drawn in the last frame.</summary>
+    public int images { get; private set; }
+    public int labels { get; private set; }
+
     public void Draw(Scene scene, Screen screen, int width, int height)
     {
+        images = 0;
+        labels = 0;
         canvases.Clear();
         var all = scene.AllOfType<Canvas>();
         for (int i = 0; i < all.Count; i++)
@@ -147,6 +153,7 @@ sealed class UiRenderer : IDisposable
         var sprite = img.sprite;
         if (sprite != null && img.preserveAspect) rect = UiGeometry.PreserveAspect(rect, sprite.width, sprite.height, rt.pivot);
         var m = LocalToScreen(rt);
+        images++;
         uint tex = sprite != null ? gpu.Get(sprite).Id : white;
         Textured(tex != white);
         var c = SceneRenderer.ToRl(color);
@@ -275,6 +282,7 @@ sealed class UiRenderer : IDisposable
             layout.Layout(l.text, l.fontSize, rect, l.alignment, font);
             layout.Remember(l.text, l.fontSize, rect, l.alignment, font);
         }
+        labels++;
         Glyphs(layout, font, LocalToScreen(rt), l.color, l.outline, l.fontSize);
     }
 

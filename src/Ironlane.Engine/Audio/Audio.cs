@@ -1,11 +1,19 @@
 namespace Ironlane.Engine;
 
-/// <summary>Mono samples in -1..1, made in code; effects at <see cref="SampleRate"/>, music at half of it.</summary>
+/// <summary>
+/// Mono samples in -1..1, made in code; effects at <see cref="SampleRate"/>, music at half of it. Held as 16-bit
+/// values, half the memory of floats: a music loop runs to more than a million samples.
+/// </summary>
 public sealed class AudioClip
 {
     public const int SampleRate = 44100;
+    /// <summary>A held sample times this is its value in -1..1.</summary>
+    public const float SampleScale = 1f / 32768f;
 
     public AudioClip(string name, float[] samples, int sampleRate = SampleRate)
+        : this(name, Quantise(samples), sampleRate) { }
+
+    public AudioClip(string name, short[] samples, int sampleRate = SampleRate)
     {
         this.name = name;
         this.samples = samples;
@@ -13,9 +21,19 @@ public sealed class AudioClip
     }
 
     public string name { get; }
-    public float[] samples { get; }
+    public short[] samples { get; }
     public int sampleRate { get; }
     public float length => samples.Length / (float)sampleRate;
+
+    /// <summary>The nearest 16-bit value of a sample, clamped into range.</summary>
+    public static short Quantise(float x) => (short)Math.Clamp(MathF.Round(x * 32768f), short.MinValue, short.MaxValue);
+
+    static short[] Quantise(float[] samples)
+    {
+        var q = new short[samples.Length];
+        for (int i = 0; i < q.Length; i++) q[i] = Quantise(samples[i]);
+        return q;
+    }
 }
 
 public enum AudioCategory { Effects, Music }

@@ -168,8 +168,8 @@ public sealed class AudioMixer : IAudioOutput
         {
             int i = (int)pos;
             float frac = (float)(pos - i);
-            float a = samples[i];
-            float b = i + 1 < n ? samples[i + 1] : v.loop ? samples[0] : 0f;
+            float a = samples[i] * AudioClip.SampleScale;
+            float b = (i + 1 < n ? samples[i + 1] : v.loop ? samples[0] : 0) * AudioClip.SampleScale;
             vol += (target - vol) * glide;
             output[k] += (a + (b - a) * frac) * vol;
             pos += step;

@@ -283,18 +283,17 @@ public sealed class MusicSynth
     /// <summary>Mixes the buses at the given levels, soft-clips, and normalises to the peak.</summary>
     public AudioClip Build(string name, float drums, float bass, float pad, float arp, float lead, float peak = 0.85f)
     {
-        var mix = new float[n];
         float max = 0;
         float[] d = buses[0], ba = buses[1], pa = buses[2], ar = buses[3], le = buses[4];
         for (int i = 0; i < n; i++)
-        {
-            float v = d[i] * drums + ba[i] * bass + (pa[i] * pad + ar[i] * arp) * duck[i] + le[i] * lead;
-            v = SoftClip(v);
-            mix[i] = v;
-            max = MathF.Max(max, MathF.Abs(v));
-        }
-        if (max > 0) for (int i = 0; i < n; i++) mix[i] *= peak / max;
+            max = MathF.Max(max, MathF.Abs(SoftClip(Mix(i))));
+        // Mixed twice rather than held as floats: the loop is kept only at 16 bits.
+        var mix = new short[n];
+        float gain = max > 0 ? peak / max : 1f;
+        for (int i = 0; i < n; i++) mix[i] = AudioClip.Quantise(SoftClip(Mix(i)) * gain);
         return new AudioClip(name, mix, Rate);
+
+        float Mix(int i) => d[i] * drums + ba[i] * bass + (pa[i] * pad + ar[i] * arp) * duck[i] + le[i] * lead;
     }
 
     /// <summary>Close to tanh up to about 3, and much cheaper.</summary>
