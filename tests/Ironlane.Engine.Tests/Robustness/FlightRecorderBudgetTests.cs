@@ -3,7 +3,15 @@ using Ironlane.Engine;
 
 namespace Ironlane.Engine.Tests.Robustness;
 
+/// <summary>Runs alone: its heap figure is the whole process's, so other tests' garbage must not land in it.</summary>
+[CollectionDefinition(Name, DisableParallelization = true)]
+public sealed class HeapMeasureCollection
+{
+    public const string Name = "heap measure";
+}
+
 /// <summary>The flight recorder in a long run without a window: it fills once, holds no more than its budget, and what it kept replays.</summary>
+[Collection(HeapMeasureCollection.Name)]
 public class FlightRecorderBudgetTests
 {
     sealed class Drift : Component
