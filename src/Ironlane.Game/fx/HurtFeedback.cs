@@ -14,10 +14,10 @@ public sealed class HurtFeedback : Component
     /// <summary>Shake strength (0..1) of a ram and of a rocket.</summary>
     public float ramShake = 0.75f, rocketShake = 1f;
 
-    public void Hurt(float damage, Component? dealer)
+    public void Hurt(float damage, DamageSource source)
     {
         flash?.Flash(damage);
-        float kick = DamageSources.Of(dealer?.GetType()) switch
+        float kick = source switch
         {
             DamageSource.Rams => ramShake,
             DamageSource.GunshipRockets => rocketShake,

@@ -72,7 +72,7 @@ public sealed class EnemeyGun : Component
         if (Prefs.GetInt(StoredKeys.tournment, 0) == 2) healthbar.fillAmount -= 0.05f;
         if (Prefs.GetInt(StoredKeys.streetrace, 0) == 1) healthbar.fillAmount -= 0.01f;
         // the duel bar stands for the player's health here: the share taken is the hit's size
-        FindFirst<Fx.HurtFeedback>()?.Hurt((before - healthbar.fillAmount) * 100f, this);
+        FindFirst<Fx.HurtFeedback>()?.Hurt((before - healthbar.fillAmount) * 100f, DamageSource.EnemyGuns);
         SoundCues.Play(this, Cue.HitTaken);
 
         if (healthbar.fillAmount > 0f) return;

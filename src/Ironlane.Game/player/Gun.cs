@@ -73,9 +73,12 @@ public sealed class Gun : Component
         {
             context.Stats.Count("hits");
             body.GetComponent<EnemyCarDamageManager>()?.hit(gundamage);
-            if (tag != "enemeygun") FindFirst<HitMarkers>()?.Landed(body, hit.point);
+            if (tag != "enemeygun")
+            {
+                FindFirst<HitMarkers>()?.Landed(body, hit.point);
+                SoundCues.Play(this, Cue.HitLanded);
+            }
         }
         if (struck.tag == "player") body.GetComponent<damageplayer>()?.hiting(gundamage);
-        if (struck.tag == "enemey" && tag != "enemeygun") SoundCues.Play(this, Cue.HitLanded);
     }
 }

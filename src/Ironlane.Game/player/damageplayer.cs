@@ -93,9 +93,10 @@ public sealed class damageplayer : Component
     public void hiting(float damgrte)
     {
         context.Stats.Damage(damgrte); // for tools that measure a run; the game never reads it
-        FindFirst<HurtFeedback>()?.Hurt(damgrte, context.stepOwner);
+        var source = DamageSources.Of(context.stepOwner?.GetType());
+        FindFirst<HurtFeedback>()?.Hurt(damgrte, source);
         health -= damgrte;
-        recent.Add(Time.timeAsDouble, DamageSources.Of(context.stepOwner?.GetType()), damgrte, fatal: health <= 0f && !isOnce);
+        recent.Add(Time.timeAsDouble, source, damgrte, fatal: health <= 0f && !isOnce);
         if (healthbar != null) healthbar.fillAmount -= damgrte / 100f;
         SoundCues.Play(this, Cue.HitTaken);
         if (health <= 0f && !isOnce)
