@@ -93,10 +93,12 @@ sealed unsafe class FontAtlas : IGlyphMetrics, IDisposable
             Raylib.UnloadImage(r.glyphs[i].Image);
             r.glyphs[i].Image.Data = null;
         }
+        // One byte a pixel: the atlas is white, its glyphs only its alpha (a quarter of RGBA, half of gray and alpha).
+        var coverage = CoverageTexture.AlphaOf(r.atlas);
+        Raylib.UnloadImage(r.atlas);
         // Mipmaps made here: a software GL compiles its mipmap programs on first use, a third of a second.
-        var atlas = r.atlas;
-        Raylib.ImageMipmaps(&atlas);
-        r.atlas = atlas;
+        Raylib.ImageMipmaps(&coverage);
+        r.atlas = coverage;
         r.path = path;
         return r;
     }
@@ -113,7 +115,7 @@ sealed unsafe class FontAtlas : IGlyphMetrics, IDisposable
                 GlyphPadding = Padding,
                 Glyphs = r.glyphs,
                 Recs = r.recs,
-                Texture = Raylib.LoadTextureFromImage(r.atlas),
+                Texture = CoverageTexture.Load(r.atlas),
             };
             Raylib.UnloadImage(r.atlas);
             if (f.Texture.Id != 0)
