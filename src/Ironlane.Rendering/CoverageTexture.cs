@@ -46,17 +46,6 @@ static unsafe class CoverageTexture
         return new Image { Data = dst, Width = coverage.Width, Height = coverage.Height, Mipmaps = coverage.Mipmaps, Format = PixelFormat.UncompressedGrayAlpha };
     }
 
-    /// <summary>A gray-and-alpha image's alpha alone (no mipmaps), in memory raylib can free.</summary>
-    public static Image AlphaOf(Image grayAlpha)
-    {
-        if (grayAlpha.Format != PixelFormat.UncompressedGrayAlpha) throw new ArgumentException("not a gray and alpha image", nameof(grayAlpha));
-        int n = grayAlpha.Width * grayAlpha.Height;
-        var src = (byte*)grayAlpha.Data;
-        var dst = (byte*)Raylib.MemAlloc((uint)n);
-        for (int i = 0; i < n; i++) dst[i] = src[2 * i + 1];
-        return new Image { Data = dst, Width = grayAlpha.Width, Height = grayAlpha.Height, Mipmaps = 1, Format = PixelFormat.UncompressedGrayscale };
-    }
-
     // The pointer raylib's GL loader filled in, read from its exported variable.
     static delegate* unmanaged<int, int, int*, void> Find(string name)
     {
