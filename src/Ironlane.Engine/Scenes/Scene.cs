@@ -245,6 +245,9 @@ public sealed class Scene
     void Retire(PooledCopy copy)
     {
         RetireObject(copy.root, copy);
+        // Calls asked for in this life must not reach the next one, also those of inner objects removed before.
+        var comps = copy.Components;
+        for (int i = 0; i < comps.Count; i++) delayed.Drop(comps[i]);
         var root = copy.root;
         if (root.transform.Parent != null) root.transform.SetParentRaw(null);
         else roots.Remove(root);
@@ -267,8 +270,6 @@ public sealed class Scene
             var c = comps[i];
             if (!c.awoken && buildDepth > 0) pendingWake.Remove(c);
             DestroyComponent(c);
-            // Calls it asked for in this life must not reach its next one.
-            delayed.Drop(c);
         }
         obj.IsAlive = false;
         removals.Remove(obj);
