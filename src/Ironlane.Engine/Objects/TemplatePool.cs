@@ -29,7 +29,15 @@ internal sealed class TemplatePool
     /// <summary>Copies built in play because every pooled one was out: the pool is too small when this grows.</summary>
     public int overflowed { get; private set; }
 
-    public bool TryTake(out PooledCopy copy) => free.TryDequeue(out copy!);
+    /// <summary>Spawns served by a copy that came back.</summary>
+    public int reused { get; private set; }
+
+    public bool TryTake(out PooledCopy copy)
+    {
+        if (!free.TryDequeue(out copy!)) return false;
+        reused++;
+        return true;
+    }
 
     /// <summary>Tracks a copy the template has just built, before any of its components woke.</summary>
     public PooledCopy? Adopt(SceneObject root, List<SceneObject> objects, List<Component> components)

@@ -88,7 +88,7 @@ public sealed class Scene
         try
         {
             // A copy made inside another pooled copy's build belongs to that copy's tree, not to a pool.
-            if (template.poolSize > 0 && recordingObjects == null)
+            if (template.poolSize > 0 && recordingObjects == null && context.pools)
             {
                 var pool = PoolOf(template);
                 if (pool.TryTake(out var copy)) { Reissue(copy, parent); obj = copy.root; }
@@ -120,11 +120,14 @@ public sealed class Scene
     /// </summary>
     public void Preload(ObjectTemplate template) => Preload(template, pooledOnly: false);
 
-    /// <summary>One line per pool: template, copies owned of its size, and copies built past it in play.</summary>
+    /// <summary>One line per pool: template, copies owned of its size, spawns served again, and copies built past it in play.</summary>
     public IEnumerable<string> DescribePools()
     {
-        foreach (var p in pools.Values) yield return $"{p.template.name} {p.owned}/{p.template.poolSize} overflowed {p.overflowed}";
+        foreach (var p in pools.Values) yield return $"{p.template.name} {p.owned}/{p.template.poolSize} reused {p.reused} overflowed {p.overflowed}";
     }
+
+    /// <summary>Spawns of a pooled template that a copy back from play served.</summary>
+    public int PoolReuses(ObjectTemplate template) => pools.TryGetValue(template, out var p) ? p.reused : 0;
 
     void Preload(ObjectTemplate template, bool pooledOnly)
     {
@@ -134,12 +137,13 @@ public sealed class Scene
         while (work.Count > 0)
         {
             var t = work.Pop();
-            if (pooledOnly && t.poolSize == 0) continue;
+            bool pooled = t.poolSize > 0 && context.pools;
+            if (pooledOnly && !pooled) continue;
             if (!preloaded.Add(t)) continue;
             BeginBuild();
             try
             {
-                if (t.poolSize > 0)
+                if (pooled)
                 {
                     var pool = PoolOf(t);
                     while (pool.owned < t.poolSize)
