@@ -57,6 +57,8 @@ public sealed class PhysicsWorld : IDisposable
     }
 
     const float TeleportDistance = 25f;
+    /// <summary>Where kept bodies wait, shapeless and static, far from anything that moves.</summary>
+    static readonly JVector ParkedAt = new(0f, -1e6f, 0f);
 
     readonly Scene scene;
     readonly List<BodyHandle> bodies = new();
@@ -108,7 +110,11 @@ public sealed class PhysicsWorld : IDisposable
         if (h == null) return;
         b.handle = null;
         bodies.Remove(h);
-        if (h.body != null && world != null && !world.IsDisposed) world.Remove(h.body);
+        if (h.body != null && world != null && !world.IsDisposed)
+        {
+            if (b.sceneObject.pooledCopy != null) Park(b, h.body);
+            else world.Remove(h.body);
+        }
         h.body = null;
         for (int i = 0; i < h.shapes.Count; i++)
         {
@@ -118,6 +124,38 @@ public sealed class PhysicsWorld : IDisposable
         }
         h.shapes.Clear();
         rebind = true; unbuilt = true; structureDirty = true;
+    }
+
+    /// <summary>A body of a pooled copy keeps its solver body for its next life: without shapes, static and
+    /// out of the way, it meets nothing and costs the step nothing.</summary>
+    static void Park(RigidBody b, JBody jb)
+    {
+        jb.ClearShapes(MassInertiaUpdateMode.Preserve);
+        jb.MotionType = MotionType.Static;
+        jb.Position = ParkedAt;
+        b.parked = jb;
+    }
+
+    /// <summary>A kept solver body back in play, as a new one would start: at rest, with nothing carried over.</summary>
+    static JBody Unpark(RigidBody b)
+    {
+        var jb = b.parked!;
+        b.parked = null;
+        jb.MotionType = MotionType.Dynamic;
+        jb.Velocity = JVector.Zero;
+        jb.AngularVelocity = JVector.Zero;
+        jb.Force = JVector.Zero;
+        jb.Torque = JVector.Zero;
+        jb.ClearContactCache();
+        return jb;
+    }
+
+    /// <summary>The component is gone for good: a body it kept leaves the solver.</summary>
+    internal void Discard(RigidBody b)
+    {
+        if (b.parked == null || b.sceneObject.pooledCopy != null) return;
+        if (world != null && !world.IsDisposed && b.parked.World == world) world.Remove(b.parked);
+        b.parked = null;
     }
 
     internal void Add(Collider c)
@@ -187,7 +225,8 @@ public sealed class PhysicsWorld : IDisposable
             var b = bodies[i];
             if (b.body != null) continue;
             var t = b.component.transform;
-            var jb = w.CreateRigidBody();
+            var jb = b.component.parked != null && b.component.parked.World == w && b.component.parked.IsValid
+                ? Unpark(b.component) : w.CreateRigidBody();
             jb.Position = J.V(t.position);
             jb.Orientation = J.Q(t.rotation);
             jb.Damping = (0f, 0f);
