@@ -18,6 +18,18 @@ public sealed class PhysicsWorld : IDisposable
     {
         public BodyHandle(RigidBody component) { this.component = component; }
         public readonly RigidBody component;
+
+        /// <summary>As new, for the next life of a pooled body.</summary>
+        public BodyHandle Renew()
+        {
+            body = null;
+            shapes.Clear();
+            prePos = preVel = target = default;
+            preRot = targetRot = Quaternion.Identity;
+            kinematicMoved = massDirty = false;
+            return this;
+        }
+
         public JBody? body;
         public readonly List<ShapeHandle> shapes = new();
         public Vector3 prePos, preVel, target;
@@ -31,7 +43,21 @@ public sealed class PhysicsWorld : IDisposable
         public ShapeHandle(Collider collider, long id) { this.collider = collider; this.id = id; transform = collider.transform; }
         public readonly Collider collider;
         public readonly Transform transform;
-        public readonly long id;
+        /// <summary>Order of registration: contacts are delivered in it.</summary>
+        public long id { get; private set; }
+
+        /// <summary>As new, with a new place in the order, for the next life of a pooled collider.</summary>
+        public ShapeHandle Renew(long newId)
+        {
+            id = newId;
+            shape = null; owner = null; staticBody = null;
+            loose = trigger = built = reshape = false;
+            loosePosition = default; looseOrientation = JQuaternion.Identity;
+            version = int.MinValue;
+            scale = default;
+            parent = null;
+            return this;
+        }
         public ColliderShape? shape;
         public BodyHandle? owner;
         /// <summary>The body of a solid collider without a RigidBody: static, placed at the collider's centre.</summary>
@@ -98,7 +124,8 @@ public sealed class PhysicsWorld : IDisposable
     internal void Add(RigidBody b)
     {
         if (b.handle != null) return;
-        b.handle = new BodyHandle(b);
+        b.handle = b.spareHandle?.Renew() ?? new BodyHandle(b);
+        b.spareHandle = null;
         b.writtenVersion = -1;
         bodies.Add(b.handle);
         rebind = true; structureDirty = true;
@@ -109,10 +136,11 @@ public sealed class PhysicsWorld : IDisposable
         var h = b.handle;
         if (h == null) return;
         b.handle = null;
+        if (b.sceneObject.pooledCopy != null) b.spareHandle = h;
         bodies.Remove(h);
         if (h.body != null && world != null && !world.IsDisposed)
         {
-            if (b.sceneObject.pooledCopy != null) Park(b, h.body);
+            if (b.sceneObject.pooledCopy != null) Park(b, h);
             else world.Remove(h.body);
         }
         h.body = null;
@@ -128,9 +156,11 @@ public sealed class PhysicsWorld : IDisposable
 
     /// <summary>A body of a pooled copy keeps its solver body for its next life: without shapes, static and
     /// out of the way, it meets nothing and costs the step nothing.</summary>
-    static void Park(RigidBody b, JBody jb)
+    static void Park(RigidBody b, BodyHandle h)
     {
-        jb.ClearShapes(MassInertiaUpdateMode.Preserve);
+        var jb = h.body!;
+        // One by one: clearing them all at once builds a set of their ids.
+        for (int i = jb.Shapes.Count - 1; i >= 0; i--) jb.RemoveShape(jb.Shapes[i], MassInertiaUpdateMode.Preserve);
         jb.MotionType = MotionType.Static;
         jb.Position = ParkedAt;
         b.parked = jb;
@@ -161,7 +191,8 @@ public sealed class PhysicsWorld : IDisposable
     internal void Add(Collider c)
     {
         if (c.handle != null) return;
-        c.handle = new ShapeHandle(c, nextShapeId++);
+        c.handle = c.spareHandle?.Renew(nextShapeId++) ?? new ShapeHandle(c, nextShapeId++);
+        c.spareHandle = null;
         shapes.Add(c.handle);
         unbuilt = true; structureDirty = true;
     }
@@ -174,6 +205,7 @@ public sealed class PhysicsWorld : IDisposable
         shapes.Remove(h);
         Detach(h);
         pairs.Drop(h);
+        if (c.sceneObject.pooledCopy != null) c.spareHandle = h;
     }
 
     internal void OnBodyChanged(RigidBody b)

@@ -45,6 +45,7 @@ public sealed class RigidBody : Component
     /// <summary>The solver body a pooled copy keeps between its lives, out of play: the solver cannot take back a
     /// body it removed, and a new one is about a kilobyte of garbage.</summary>
     [KeptOnReuse] internal Jitter2.Dynamics.RigidBody? parked;
+    [KeptOnReuse] internal PhysicsWorld.BodyHandle? spareHandle;
 
     public bool useGravity = true;
     public float drag;
