@@ -93,6 +93,7 @@ internal sealed class PooledCopy
             objects[i].pooledCopy = this;
         }
         components = added.ToArray();
+        for (int i = 0; i < components.Length; i++) components[i].PrepareForPool();
         pristine = new Component[components.Length];
         for (int i = 0; i < components.Length; i++) pristine[i] = FieldImage.Take(components[i]);
     }
