@@ -167,10 +167,8 @@ public sealed class PhysicsWorld : IDisposable
     }
 
     /// <summary>A kept solver body back in play, as a new one would start: at rest, with nothing carried over.</summary>
-    static JBody Unpark(RigidBody b)
+    static JBody Unpark(JBody jb)
     {
-        var jb = b.parked!;
-        b.parked = null;
         jb.MotionType = MotionType.Dynamic;
         jb.Velocity = JVector.Zero;
         jb.AngularVelocity = JVector.Zero;
@@ -257,8 +255,9 @@ public sealed class PhysicsWorld : IDisposable
             var b = bodies[i];
             if (b.body != null) continue;
             var t = b.component.transform;
-            var jb = b.component.parked != null && b.component.parked.World == w && b.component.parked.IsValid
-                ? Unpark(b.component) : w.CreateRigidBody();
+            var kept = b.component.parked;
+            b.component.parked = null;
+            var jb = kept != null && kept.World == w && kept.IsValid ? Unpark(kept) : w.CreateRigidBody();
             jb.Position = J.V(t.position);
             jb.Orientation = J.Q(t.rotation);
             jb.Damping = (0f, 0f);

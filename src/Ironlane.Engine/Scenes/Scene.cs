@@ -527,6 +527,9 @@ public sealed class Scene
             // Changed out of its template's shape: removed for good, like an unpooled copy.
             copy.pool.Forget(copy);
             copy.Unlink();
+            // A body taken off the copy before kept its solver body for a next life that will not come.
+            var parts = copy.Components;
+            for (int i = 0; i < parts.Count; i++) if (parts[i] is RigidBody rb) physics.Discard(rb);
         }
         // Children first go through disable/destroy as part of the same removal.
         for (int i = obj.transform.childCount - 1; i >= 0; i--) RemoveNow(obj.transform.GetChild(i).sceneObject);
