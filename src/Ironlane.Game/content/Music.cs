@@ -96,8 +96,8 @@ public static class Music
 
     /// <summary>
     /// The loop of the race being loaded, made then (30 - 60 ms behind the loading screen) and the only race loop
-    /// kept: the one before it is let go. Each loop is 2.2 - 2.9 MB, and all five kept made a race reached from the
-    /// menu hold 14 MB more than one started directly.
+    /// kept: the one before it is let go. With all five made in the menu and kept, a race reached from the menu held
+    /// 11.6 MB more of the collected heap than one started directly.
     /// </summary>
     static AudioClip Race(Style s)
     {

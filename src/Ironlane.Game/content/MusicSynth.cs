@@ -5,8 +5,8 @@ namespace Ironlane.Game.Content;
 /// <summary>
 /// Instruments for the music loops: drums, a filtered bass, a detuned pad, an arpeggio and a lead, each at its own
 /// level, at 22.05 kHz mono. They are summed as they are written into two mixes, the one that ducks under the kick
-/// (pad, arpeggio) and the rest: a mix of the loop's length is 5.6 MB as floats, and one per instrument made a
-/// loop take 34 MB while it was built. Every write wraps around the end of the loop, so a note or an echo that rings past
+/// (pad, arpeggio) and the rest: a mix of the loop's length is 2.5 - 3 MB as floats, and one per instrument made
+/// a loop take 15 - 18 MB while it was built. Every write wraps around the end of the loop, so a note or an echo that rings past
 /// the last bar sounds at the start of the first one and the loop has no seam.
 /// </summary>
 public sealed class MusicSynth
