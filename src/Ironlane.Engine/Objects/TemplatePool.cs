@@ -1,6 +1,6 @@
-using System.Linq.Expressions;
 using System.Numerics;
 using System.Reflection;
+using System.Reflection.Emit;
 
 namespace Ironlane.Engine;
 
@@ -206,41 +206,59 @@ internal static class FieldImage
             foreach (var f in x.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly))
                 if (!f.IsInitOnly && f.GetCustomAttribute<KeptOnReuseAttribute>() == null) fields.Add(f);
 
-        var imageObj = Expression.Parameter(typeof(object), "image");
-        var liveObj = Expression.Parameter(typeof(object), "live");
-        var image = Expression.Variable(t, "i");
-        var live = Expression.Variable(t, "l");
-        var own = new List<Expression> { Expression.Assign(image, Expression.Convert(imageObj, t)) };
-        var restore = new List<Expression>
-        {
-            Expression.Assign(image, Expression.Convert(imageObj, t)),
-            Expression.Assign(live, Expression.Convert(liveObj, t)),
-        };
-        foreach (var f in fields)
-        {
-            var fi = Expression.Field(image, f);
-            var fl = Expression.Field(live, f);
-            if (f.FieldType.IsArray && f.FieldType.GetArrayRank() == 1)
-            {
-                var el = f.FieldType.GetElementType()!;
-                own.Add(Expression.Assign(fi, Expression.Call(typeof(FieldImage), nameof(CloneArray), new[] { el }, fi)));
-                restore.Add(Expression.Assign(fl, Expression.Call(typeof(FieldImage), nameof(RestoreArray), new[] { el }, fi, fl)));
-            }
-            else if (f.FieldType == typeof(Material))
-            {
-                own.Add(Expression.Assign(fi, Expression.Call(typeof(FieldImage), nameof(CloneMaterial), null, fi)));
-                restore.Add(Expression.Assign(fl, Expression.Call(typeof(FieldImage), nameof(RestoreMaterial), null, fi, fl)));
-            }
-            else restore.Add(Expression.Assign(fl, fi));
-        }
-        own.Add(Expression.Empty());
-        restore.Add(Expression.Empty());
         return new Copier
         {
-            own = Expression.Lambda<Action<object>>(Expression.Block(new[] { image }, own), imageObj).Compile(),
-            restore = Expression.Lambda<Action<object, object>>(Expression.Block(new[] { image, live }, restore), imageObj, liveObj).Compile(),
+            own = Emit(t, fields, restore: false).CreateDelegate<Action<object>>(),
+            restore = Emit(t, fields, restore: true).CreateDelegate<Action<object, object>>(),
         };
     }
+
+    // IL emitted straight into a dynamic method: expression trees would load a framework library of their own
+    // (2.4 MB mapped in the window) for the same code.
+    static DynamicMethod Emit(Type t, List<FieldInfo> fields, bool restore)
+    {
+        var args = restore ? new[] { typeof(object), typeof(object) } : new[] { typeof(object) };
+        var dm = new DynamicMethod(restore ? "RestoreFields" : "OwnFields", typeof(void), args, typeof(FieldImage).Module, skipVisibility: true);
+        var il = dm.GetILGenerator();
+        var image = il.DeclareLocal(t);
+        il.Emit(OpCodes.Ldarg_0);
+        il.Emit(OpCodes.Castclass, t);
+        il.Emit(OpCodes.Stloc, image);
+        LocalBuilder? live = null;
+        if (restore)
+        {
+            live = il.DeclareLocal(t);
+            il.Emit(OpCodes.Ldarg_1);
+            il.Emit(OpCodes.Castclass, t);
+            il.Emit(OpCodes.Stloc, live);
+        }
+        foreach (var f in fields)
+        {
+            MethodInfo? helper = null;
+            if (f.FieldType.IsArray && f.FieldType.GetArrayRank() == 1)
+                helper = Helper(restore ? nameof(RestoreArray) : nameof(CloneArray)).MakeGenericMethod(f.FieldType.GetElementType()!);
+            else if (f.FieldType == typeof(Material))
+                helper = Helper(restore ? nameof(RestoreMaterial) : nameof(CloneMaterial));
+            if (!restore && helper == null) continue;
+
+            // own: image.f = Clone(image.f); restore: live.f = image.f, or Restore(image.f, live.f) for buffers.
+            var target = restore ? live! : image;
+            il.Emit(OpCodes.Ldloc, target);
+            il.Emit(OpCodes.Ldloc, image);
+            il.Emit(OpCodes.Ldfld, f);
+            if (restore && helper != null)
+            {
+                il.Emit(OpCodes.Ldloc, live!);
+                il.Emit(OpCodes.Ldfld, f);
+            }
+            if (helper != null) il.Emit(OpCodes.Call, helper);
+            il.Emit(OpCodes.Stfld, f);
+        }
+        il.Emit(OpCodes.Ret);
+        return dm;
+    }
+
+    static MethodInfo Helper(string name) => typeof(FieldImage).GetMethod(name, BindingFlags.Static | BindingFlags.NonPublic)!;
 
     static T[]? CloneArray<T>(T[]? a) => a == null || a.Length == 0 ? a : (T[])a.Clone();
 
