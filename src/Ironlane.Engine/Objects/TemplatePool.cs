@@ -95,7 +95,12 @@ internal sealed class PooledCopy
         components = added.ToArray();
         for (int i = 0; i < components.Length; i++) components[i].PrepareForPool();
         pristine = new Component[components.Length];
-        for (int i = 0; i < components.Length; i++) pristine[i] = FieldImage.Take(components[i]);
+        for (int i = 0; i < components.Length; i++)
+        {
+            pristine[i] = FieldImage.Take(components[i]);
+            // A no-op restore: compiles the copy while the scene loads, not at the type's first reuse in play.
+            FieldImage.Restore(pristine[i], components[i]);
+        }
     }
 
     public readonly TemplatePool pool;
