@@ -1,3 +1,4 @@
+using System.Runtime.InteropServices;
 using Ironlane.Engine;
 using Ironlane.Rendering;
 
@@ -10,7 +11,7 @@ namespace Ironlane;
 /// </summary>
 public sealed class FrameProbe
 {
-    long bytes, compiled;
+    long bytes, compiled, cpuMicros;
     int collections, objects, bodies, uploads;
     Scene? scene;
     int mostLights;
@@ -25,6 +26,7 @@ public sealed class FrameProbe
         objects = active?.objectCount ?? 0;
         bodies = active?.physics.bodyCount ?? 0;
         uploads = host?.uploadsDuringPlay ?? 0;
+        cpuMicros = CpuMicros();
     }
 
     /// <summary>The frame just run; ms is its whole cost, updateMs the game's step.</summary>
@@ -38,6 +40,7 @@ public sealed class FrameProbe
             bytes = (int)Math.Min(int.MaxValue, GC.GetAllocatedBytesForCurrentThread() - bytes),
             compiled = (int)(System.Runtime.JitInfo.GetCompiledMethodCount(currentThread: true) - compiled),
             collections = GC.CollectionCount(0) - collections,
+            cpuMs = (CpuMicros() - cpuMicros) / 1000f,
         };
         // a scene change is its own event: the counts of two scenes say nothing about each other
         if (active != null && active == scene)
@@ -56,5 +59,29 @@ public sealed class FrameProbe
             if (s.particles > 0 && !particlesSeen) { s.firstParticles = true; particlesSeen = true; }
         }
         return s;
+    }
+
+    [StructLayout(LayoutKind.Sequential)]
+    struct Usage
+    {
+        public long userSeconds, userMicros, systemSeconds, systemMicros;
+        public long maxRss, ixrss, idrss, isrss, minflt, majflt, nswap, inblock, oublock, msgsnd, msgrcv, nsignals, nvcsw, nivcsw;
+    }
+
+    [DllImport("libc", EntryPoint = "getrusage")]
+    static extern int GetUsage(int who, out Usage usage);
+
+    static bool noUsage;
+
+    /// <summary>CPU time of the whole process (every rasteriser thread with the game's): 0 where it cannot be read.</summary>
+    static long CpuMicros()
+    {
+        if (noUsage || !OperatingSystem.IsLinux()) return 0;
+        try
+        {
+            if (GetUsage(0, out var u) != 0) return 0;
+            return (u.userSeconds + u.systemSeconds) * 1_000_000 + u.userMicros + u.systemMicros;
+        }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException) { noUsage = true; return 0; }
     }
 }

@@ -110,6 +110,9 @@ public static partial class RunReport
         w.WriteStartObject("hitchLongestPart");
         for (int p = 0; p < 3; p++) w.WriteNumber(SlowFrames.Tally.PartNames[p], tally.byPart[p]);
         w.WriteEndObject();
+        // hitches that used no more CPU than a frame does: the time went waiting for cores or the display
+        w.WriteNumber("hitchesWaiting", tally.waited);
+        w.WriteNumber("meanCpuMs", Math.Round(slow.meanCpuMs, 2));
         w.WriteStartArray("slowest");
         foreach (var s in slow.Slowest())
         {
@@ -119,6 +122,7 @@ public static partial class RunReport
             w.WriteNumber("update", Math.Round(s.updateMs, 2));
             w.WriteNumber("issue", Math.Round(s.issueMs, 2));
             w.WriteNumber("swap", Math.Round(s.swapMs, 2));
+            w.WriteNumber("cpu", Math.Round(s.cpuMs, 2));
             w.WriteNumber("bytes", s.bytes);
             w.WriteNumber("compiled", s.compiled);
             w.WriteNumber("collections", s.collections);

@@ -7,6 +7,9 @@ public struct FrameSample
 {
     public int frame;
     public float ms, updateMs, issueMs, swapMs;
+    /// <summary>CPU time of the whole process in the frame, the rasteriser's threads with the game's: a frame slow
+    /// in wall time but not in CPU time waited (for cores, for the display server) rather than worked.</summary>
+    public float cpuMs;
     /// <summary>Bytes the game thread allocated in the frame; methods compiled on it; collections.</summary>
     public int bytes, compiled, collections;
     /// <summary>Change of live scene objects and physics bodies (spawns and wrecks), and meshes or sprites
@@ -47,13 +50,17 @@ public sealed class SlowFrames
     readonly FrameSample[] slowest = new FrameSample[Kept];
     readonly byte[] flags;
     readonly byte[] parts;
+    readonly float[] cpu;
     readonly int skip;
     int held, minAt;
+    double cpuSum;
+    int cpuFrames;
 
     public SlowFrames(int capacity, int skipFrames = 60)
     {
         flags = new byte[Math.Max(1, capacity)];
         parts = new byte[flags.Length];
+        cpu = new float[flags.Length];
         skip = skipFrames;
     }
 
@@ -61,8 +68,11 @@ public sealed class SlowFrames
     {
         if (s.frame < 0) return;
         flags[s.frame % flags.Length] = (byte)s.causes;
+        cpu[s.frame % cpu.Length] = s.cpuMs;
         parts[s.frame % parts.Length] = (byte)s.longestPart;
         if (s.frame < skip) return;
+        cpuSum += s.cpuMs;
+        cpuFrames++;
         if (held < Kept) { slowest[held++] = s; if (held == Kept) FindMin(); return; }
         if (s.ms <= slowest[minAt].ms) return;
         slowest[minAt] = s;
@@ -74,6 +84,9 @@ public sealed class SlowFrames
         minAt = 0;
         for (int i = 1; i < held; i++) if (slowest[i].ms < slowest[minAt].ms) minAt = i;
     }
+
+    /// <summary>Mean CPU time of a frame after the skipped ones.</summary>
+    public double meanCpuMs => cpuFrames == 0 ? 0 : cpuSum / cpuFrames;
 
     /// <summary>The slowest frames after the skipped ones, slowest first.</summary>
     public FrameSample[] Slowest()
@@ -95,6 +108,8 @@ public sealed class SlowFrames
             t.frames++;
             var c = (Cause)flags[i % flags.Length];
             if (c == Cause.None) t.none++;
+            // no more work than an average frame: the time went waiting
+            if (meanCpuMs > 0 && cpu[i % cpu.Length] < 1.5 * meanCpuMs) t.waited++;
             for (int b = 0; b < Tally.Causes.Length; b++) if ((c & Tally.Causes[b]) != 0) t.byCause[b]++;
             t.byPart[parts[i % parts.Length]]++;
         }
@@ -105,7 +120,7 @@ public sealed class SlowFrames
     {
         public static readonly Cause[] Causes = { Cause.Compile, Cause.Collection, Cause.Allocation, Cause.Spawn, Cause.Removal, Cause.Upload, Cause.FirstState };
         public static readonly string[] PartNames = { "update", "issue", "swap" };
-        public int frames, none;
+        public int frames, none, waited;
         public readonly int[] byCause = new int[Causes.Length];
         public readonly int[] byPart = new int[3];
 
@@ -113,7 +128,7 @@ public sealed class SlowFrames
         {
             var sb = new StringBuilder($"{frames} frames over the limit: {none} with no event");
             for (int b = 0; b < Causes.Length; b++) if (byCause[b] > 0) sb.Append($", {byCause[b]} {Name(Causes[b])}");
-            sb.Append($"; longest part update {byPart[0]}, issue {byPart[1]}, swap {byPart[2]}");
+            sb.Append($"; longest part update {byPart[0]}, issue {byPart[1]}, swap {byPart[2]}; {waited} used under 1.5x a frame's mean CPU time");
             return sb.ToString();
         }
     }
@@ -126,7 +141,7 @@ public sealed class SlowFrames
 
     public static string Describe(in FrameSample s)
     {
-        var sb = new StringBuilder($"{s.frame}:{s.ms:F1} ms (update {s.updateMs:F1}, issue {s.issueMs:F1}, swap {s.swapMs:F1}");
+        var sb = new StringBuilder($"{s.frame}:{s.ms:F1} ms (update {s.updateMs:F1}, issue {s.issueMs:F1}, swap {s.swapMs:F1}, cpu {s.cpuMs:F1}");
         if (s.bytes > 0) sb.Append($", {s.bytes / 1024.0:F1} KB");
         if (s.compiled > 0) sb.Append($", {s.compiled} compiled");
         if (s.collections > 0) sb.Append($", {s.collections} gc");
