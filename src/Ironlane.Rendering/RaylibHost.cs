@@ -111,7 +111,7 @@ public sealed class RaylibHost : IDisposable
         gpu = new GpuCache();
         sceneRenderer = new SceneRenderer(gpu);
         var (regularFont, boldFont) = fonts.Result;
-        ui = new UiRenderer(gpu, regularFont, boldFont);
+        ui = new UiRenderer(gpu, regularFont, boldFont, sceneRenderer.FlatShader);
         ads = new AdOverlay(ui);
         notices = new NoticeOverlay(ui);
         context.Log.Info($"window: {Raylib.GetScreenWidth()}x{Raylib.GetScreenHeight()}, font {ui.fontSource}");

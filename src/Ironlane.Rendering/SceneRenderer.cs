@@ -26,6 +26,7 @@ sealed partial class SceneRenderer : IDisposable
     Raylib_cs.Material material;
     readonly Texture2D softDot;
     readonly Shader flatColor;
+    internal Shader FlatShader => flatColor;
     readonly List<ECamera> cameras = new();
     float[] sortKeys = new float[64];
     int[] sortItems = new int[64];

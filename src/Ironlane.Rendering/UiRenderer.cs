@@ -22,17 +22,20 @@ sealed class UiRenderer : IDisposable
     // Solid fills skip texture sampling, which costs a software rasteriser nearly as much again per pixel;
     // switching shader ends the batch, so the mode only changes when the next quad needs the other one.
     readonly Shader flat;
+    readonly bool ownsFlat;
     bool flatOn;
     Matrix3x2 toScreen;      // canvas reference pixels -> window pixels (y down)
     float canvasScale = 1f;
 
-    public UiRenderer(GpuCache gpu, FontAtlas.Rasterised? regularFont = null, FontAtlas.Rasterised? boldFont = null)
+    /// <param name="flatShader">The scene renderer's flat-colour shader, shared rather than compiled twice.</param>
+    public UiRenderer(GpuCache gpu, FontAtlas.Rasterised? regularFont = null, FontAtlas.Rasterised? boldFont = null, Shader? flatShader = null)
     {
         this.gpu = gpu;
         regular = FontAtlas.Load(regularFont ?? FontAtlas.Rasterise(bold: false));
         bold = FontAtlas.Load(boldFont ?? FontAtlas.Rasterise(bold: true));
         white = Rlgl.GetTextureIdDefault();
-        flat = Raylib.LoadShaderFromMemory(SceneRenderer.FlatVs, SceneRenderer.FlatFs);
+        ownsFlat = flatShader == null;
+        flat = flatShader ?? Raylib.LoadShaderFromMemory(SceneRenderer.FlatVs, SceneRenderer.FlatFs);
     }
 
     unsafe void Textured(bool textured)
@@ -339,7 +342,7 @@ sealed class UiRenderer : IDisposable
 
     public void Dispose()
     {
-        if (flat.Id != 0) Raylib.UnloadShader(flat);
+        if (ownsFlat && flat.Id != 0) Raylib.UnloadShader(flat);
         regular.Dispose();
         bold.Dispose();
     }
