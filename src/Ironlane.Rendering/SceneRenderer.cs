@@ -16,7 +16,7 @@ sealed partial class SceneRenderer : IDisposable
 {
     readonly GpuCache gpu;
     readonly LitShader vertexLit;
-    readonly LitShader[] pixelLit = new LitShader[LitShader.MaxPointLights];   // [k - 1] lights k per pixel
+    readonly LitShader[] pixelLit = new LitShader[LitShader.MaxPointLights];   // [k - 1] for k lights per pixel; odd k share the next variant
     readonly Vector4[] pointPos = new Vector4[LitShader.MaxPointLights];       // position, range
     readonly Vector3[] pointCol = new Vector3[LitShader.MaxPointLights];
     readonly Vector4[] meshPos = new Vector4[LitShader.MaxPointLights];        // the lights of one mesh: position, 1 / range
@@ -42,13 +42,17 @@ sealed partial class SceneRenderer : IDisposable
     public int billboards { get; private set; }
     public int particles { get; private set; }
     /// <summary>The mesh shaders, the sky's and the soft dot's texture, for <see cref="StateWarmup"/>.</summary>
-    internal (Shader[] lit, Shader sky, uint dot) warmupStates => ([vertexLit.shader, .. pixelLit.Select(l => l.shader)], flatColor, softDot.Id);
+    internal (Shader[] lit, Shader sky, uint dot) warmupStates => ([vertexLit.shader, .. pixelLit.Distinct().Select(l => l.shader)], flatColor, softDot.Id);
 
     public SceneRenderer(GpuCache gpu)
     {
         this.gpu = gpu;
         vertexLit = new LitShader(pointLights: 0);
-        for (int k = 1; k <= pixelLit.Length; k++) pixelLit[k - 1] = new LitShader(pointLights: k);
+        // Two variants serve one to four lights, the unused slots black: each variant's programs cost the
+        // rasteriser about a megabyte, and few draws are lit per pixel.
+        for (int k = 1; k <= pixelLit.Length; k++)
+            pixelLit[k - 1] = k % 2 == 0 ? new LitShader(pointLights: k) : null!;
+        for (int k = 1; k <= pixelLit.Length; k += 2) pixelLit[k - 1] = pixelLit[k];
         material = Raylib.LoadMaterialDefault();
         softDot = MakeSoftDot();
         // the sky needs no texture: sampling even the 1 x 1 white one nearly doubles its pixel cost
@@ -283,6 +287,7 @@ sealed partial class SceneRenderer : IDisposable
                 meshCol[k] = pointCol[i];
                 k++;
             }
+            for (int k = count; k < lit.pointLights; k++) { meshPos[k] = Vector4.Zero; meshCol[k] = Vector3.Zero; }
             lit.SetPointLights(meshPos, meshCol);
             lit.lightMask = mask;
         }
@@ -401,7 +406,7 @@ sealed partial class SceneRenderer : IDisposable
         Raylib.UnloadTexture(softDot);
         if (flatColor.Id != 0) Raylib.UnloadShader(flatColor);
         vertexLit.Dispose();
-        foreach (var lit in pixelLit) lit.Dispose();
+        foreach (var lit in pixelLit.Distinct()) lit.Dispose();
         // the default material owns only the default texture; the shader is ours and already gone
         material.Shader = new Shader();
     }
