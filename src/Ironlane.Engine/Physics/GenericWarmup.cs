@@ -64,6 +64,10 @@ public static class GenericWarmup
             }
             else if ((definition == typeof(Dictionary<,>) || definition == typeof(HashSet<>)) && args[0].IsValueType)
                 foreach (var h in EqualityHelpers) AddClosed(h, args[0], closed);
+            // The solver's own collections of structs search them with the default comparer too.
+            else if (scanned.Contains(t.Assembly))
+                foreach (var a in args)
+                    if (a.IsValueType && !a.IsPrimitive) AddClosed(typeof(EqualityComparer<>), a, closed);
         }
 
         int prepared = 0;
@@ -195,6 +199,7 @@ public static class GenericWarmup
     {
         if (t.Assembly != CoreLib) return 0;
         var definition = t.GetGenericTypeDefinition();
+        if (definition == typeof(EqualityComparer<>)) return CompareDefaults(t);
         string[] calls;
         if (definition == typeof(List<>)) calls = ListCalls;
         else if (definition == typeof(Dictionary<,>)) calls = DictionaryCalls;
@@ -226,6 +231,22 @@ public static class GenericWarmup
                 n++;
             }
         return n;
+    }
+
+    /// <summary>The default comparer of a struct, as a list's search or a bag's removal calls it.</summary>
+    static int CompareDefaults(Type comparerType)
+    {
+        var arg = comparerType.GetGenericArguments()[0];
+        if (!arg.IsValueType) return 0;
+        try
+        {
+            var comparer = comparerType.GetProperty("Default")!.GetValue(null)!;
+            var value = Default(arg);
+            comparer.GetType().GetMethod("Equals", new[] { arg, arg })?.Invoke(comparer, new[] { value, value });
+            comparer.GetType().GetMethod("GetHashCode", new[] { arg })?.Invoke(comparer, new[] { value });
+            return 2;
+        }
+        catch (Exception) { return 0; }
     }
 
     static readonly string[] ListCalls = { "Add", "get_Count", "get_Item", "set_Item", "Contains", "IndexOf", "Insert", "Remove", "RemoveAt", "Clear" };
