@@ -21,7 +21,6 @@ public static class CodeWarmup
                 foreach (var name in assembly.GetReferencedAssemblies())
                     if (name.Name == "Jitter2") try { all.Add(Assembly.Load(name)); } catch (Exception) { }
             foreach (var assembly in all.Distinct()) Prepare(assembly);
-            try { Ironlane.Engine.PhysicsWarmup.RunGeneric(); } catch (Exception) { } // generic code over the solver's and engine's types
         })
         { IsBackground = true, Name = "code warm-up", Priority = ThreadPriority.BelowNormal };
         thread.Start();

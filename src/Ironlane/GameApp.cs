@@ -29,6 +29,12 @@ public sealed class GameApp
     {
         // The first wreck, gunship or pickup then finds its code compiled instead of compiling it mid-frame.
         var warmup = CodeWarmup.Start(typeof(Scene).Assembly, typeof(Ironlane.Game.Scenes.GameScenes).Assembly);
+        // Headless, the solver's and the engine's generic code too (0.2 - 4.5 ms at the first contact, removal or
+        // reuse, against 0.03 ms frames). In the window such a first use stays within a frame's budget, and the
+        // code would only add to the memory the window holds.
+        bool headless = options.replay != null ? !options.replayWindow : options.headless;
+        var genericWarmup = headless ? new Thread(() => PhysicsWarmup.RunGeneric()) { IsBackground = true, Name = "generic warm-up" } : null;
+        genericWarmup?.Start();
         string dataDir = DataFolders.DataDir(options.dataDir, Environment.GetEnvironmentVariable);
         try { Directory.CreateDirectory(dataDir); }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
@@ -129,7 +135,7 @@ public sealed class GameApp
 
         // Headless, frames come faster than the warm-up compiles: the first contact or wreck would compile its
         // code mid-frame. The scene has loaded meanwhile; the window's first scene is the menu, long before play.
-        if (!window) warmup.Join();
+        if (!window) { warmup.Join(); genericWarmup?.Join(); }
         var autoplay = script == null ? null : new AutoplayRunner(script, context, canCapture: window);
         var stats = new FrameStats(options.frames is { } n ? Math.Min(n, 1 << 20) : UnboundedStatsCapacity);
         int exitCode = ExitOk;
