@@ -31,7 +31,6 @@ public static class Program
             {
                 // As the app does before a headless run's first frame: the game's, the engine's and the solver's code compiled.
                 CodeWarmup.Start(typeof(Scene).Assembly, typeof(GameScenes).Assembly).Join();
-                PhysicsWarmup.RunGeneric();
                 var f = GameBench.Play(4, Arg(1, 600) * 60, pools: true);
                 GameBench.Print(f);
                 return Check(f);

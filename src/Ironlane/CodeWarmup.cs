@@ -6,7 +6,8 @@ namespace Ironlane;
 /// <summary>
 /// Compiles the game's code on a background thread while the first scene loads and plays, so that the first
 /// wreck, the first gunship or the first pickup does not stop the frame to compile the code it runs.
-/// The game thread never waits for it; a method it reaches first is compiled there as usual.
+/// The window's game thread never waits for it (a method it reaches first is compiled there as usual); a headless
+/// run, whose frames come far faster, waits for it before its first frame.
 /// </summary>
 public static class CodeWarmup
 {
@@ -20,6 +21,8 @@ public static class CodeWarmup
             foreach (var assembly in assemblies)
                 foreach (var name in assembly.GetReferencedAssemblies())
                     if (name.Name == "Jitter2") try { all.Add(Assembly.Load(name)); } catch (Exception) { }
+            // Generic code first, which the pass below cannot reach: the solver's first contact compiled 56 such methods mid-frame.
+            try { Ironlane.Engine.PhysicsWarmup.RunGeneric(assemblies); } catch (Exception) { }
             foreach (var assembly in all.Distinct()) Prepare(assembly);
         })
         { IsBackground = true, Name = "code warm-up", Priority = ThreadPriority.BelowNormal };

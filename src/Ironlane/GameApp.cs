@@ -29,12 +29,6 @@ public sealed class GameApp
     {
         // The first wreck, gunship or pickup then finds its code compiled instead of compiling it mid-frame.
         var warmup = CodeWarmup.Start(typeof(Scene).Assembly, typeof(Ironlane.Game.Scenes.GameScenes).Assembly);
-        // Headless, the solver's and the engine's generic code too (0.2 - 4.5 ms at the first contact, removal or
-        // reuse, against 0.03 ms frames). In the window such a first use stays within a frame's budget, and the
-        // code would only add to the memory the window holds.
-        bool headless = options.replay != null ? !options.replayWindow : options.headless;
-        var genericWarmup = headless ? new Thread(() => PhysicsWarmup.RunGeneric()) { IsBackground = true, Name = "generic warm-up" } : null;
-        genericWarmup?.Start();
         string dataDir = DataFolders.DataDir(options.dataDir, Environment.GetEnvironmentVariable);
         try { Directory.CreateDirectory(dataDir); }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
@@ -135,9 +129,10 @@ public sealed class GameApp
 
         // Headless, frames come faster than the warm-up compiles: the first contact or wreck would compile its
         // code mid-frame. The scene has loaded meanwhile; the window's first scene is the menu, long before play.
-        if (!window) { warmup.Join(); genericWarmup?.Join(); }
+        if (!window) warmup.Join();
         var autoplay = script == null ? null : new AutoplayRunner(script, context, canCapture: window);
         var stats = new FrameStats(options.frames is { } n ? Math.Min(n, 1 << 20) : UnboundedStatsCapacity);
+        slow = new SlowFrames(stats.Capacity);
         int exitCode = ExitOk;
         try
         {
@@ -160,7 +155,7 @@ public sealed class GameApp
         }
         if (options.report != null)
         {
-            try { RunReport.Write(options.report, context, stats, autoplay?.misses ?? 0); }
+            try { RunReport.Write(options.report, context, stats, autoplay?.misses ?? 0, slow); }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException)
             {
                 Console.Error.WriteLine($"ironlane: cannot write the report '{options.report}': {e.Message}");
@@ -176,6 +171,7 @@ public sealed class GameApp
             exitCode = ExitFailure;
         }
         context.Settings.Save();
+        LogSlowFrames(log, stats, slow);
         log.Info($"ironlane: quit after {stats.frames} frames");
         return exitCode;
     }
@@ -196,9 +192,10 @@ public sealed class GameApp
             host?.PollInput();
             autoplay?.BeforeFrame(context.Time.unscaledTime);
 
+            probe.Begin(context.Scenes.activeScene, host);
             long start = Stopwatch.GetTimestamp();
             loop.Frame(dt);
-            double ms = (Stopwatch.GetTimestamp() - start) * 1000.0 / tick;
+            double ms = (Stopwatch.GetTimestamp() - start) * 1000.0 / tick, updateMs = ms;
             if (host != null)
             {
                 Inspect(context, loop, host, ms);
@@ -207,6 +204,7 @@ public sealed class GameApp
             }
             else DropCaptures(context);
             stats.Record(ms, GC.GetAllocatedBytesForCurrentThread());
+            slow!.Record(probe.End(stats.frames - 1, ms, updateMs, context.Scenes.activeScene, host));
             if (recording != null)
             {
                 recording.AfterFrame();
@@ -225,6 +223,7 @@ public sealed class GameApp
         {
             if (host != null && host.ShouldClose) break;
             if (host != null) host.FrameTime();
+            probe.Begin(context.Scenes.activeScene, host);
             long start = Stopwatch.GetTimestamp();
             bool more = player.Step(loop, out var mismatch);
             if (mismatch != null)
@@ -234,10 +233,11 @@ public sealed class GameApp
                 return ExitReplayMismatch;
             }
             if (!more) break;
-            double ms = (Stopwatch.GetTimestamp() - start) * 1000.0 / tick;
+            double ms = (Stopwatch.GetTimestamp() - start) * 1000.0 / tick, updateMs = ms;
             if (host != null) { Inspect(context, loop, host, ms); host.Draw(); ms += host.lastDrawMs; }
             else DropCaptures(context);
             stats.Record(ms, GC.GetAllocatedBytesForCurrentThread());
+            slow!.Record(probe.End(stats.frames - 1, ms, updateMs, context.Scenes.activeScene, host));
         }
         string end = player.ended ? (player.endMatched ? ", and the end state matched" : ", no end state recorded") : ", stopped before its end";
         string line = $"replay: {player.frames} frames, {player.checksumsMatched} checksums matched{end}";
@@ -247,6 +247,18 @@ public sealed class GameApp
     }
 
     InspectorSource? inspector;
+    readonly FrameProbe probe = new();
+    SlowFrames? slow;
+
+    /// <summary>The hitches put down to what happened in them, and the slowest frames with their split.</summary>
+    static void LogSlowFrames(Log log, FrameStats stats, SlowFrames? slow)
+    {
+        if (slow == null || stats.frames <= 60) return;
+        double limit = stats.HitchLimit();
+        log.Info($"hitches (over {limit:F2} ms, 3x the median): {slow.Count(stats, limit)}");
+        var worst = slow.Slowest();
+        log.Info("slowest frames: " + string.Join("; ", worst.Select(s => SlowFrames.Describe(s))));
+    }
 
     /// <summary>F3 opens the developer overlay; it shows the frame just run, with the previous frame's drawing time.</summary>
     void Inspect(GameContext context, GameLoop loop, RaylibHost host, double updateMs)

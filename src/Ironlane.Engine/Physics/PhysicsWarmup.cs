@@ -44,6 +44,7 @@ public static class PhysicsWarmup
         }
     }
 
-    /// <summary>The generic code of the solver's step and of the engine (<see cref="GenericWarmup"/>).</summary>
-    public static int RunGeneric() => GenericWarmup.Run(InStep, typeof(Jitter2.World).Assembly, typeof(PhysicsWarmup).Assembly);
+    /// <summary>The generic code of the solver's step, the engine and the given assemblies (<see cref="GenericWarmup"/>).</summary>
+    public static int RunGeneric(params System.Reflection.Assembly[] more) =>
+        GenericWarmup.Run(InStep, new[] { typeof(Jitter2.World).Assembly, typeof(PhysicsWarmup).Assembly }.Concat(more).Distinct().ToArray());
 }
