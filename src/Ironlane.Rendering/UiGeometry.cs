@@ -91,4 +91,45 @@ public static class UiGeometry
         float t = MathF.Min(tx, ty);
         return new Vector2(c.X + dx * t, c.Y + dy * t);
     }
+
+    /// <summary>
+    /// The colour of a nine-slice's middle when every texel a filtered read of it can reach is the same within
+    /// <paramref name="tolerance"/> a channel (a shade one step apart between two rows reads as their mean), packed
+    /// as r | g &lt;&lt; 8 | b &lt;&lt; 16 | a &lt;&lt; 24 (rows bottom to top, as sprites hold them); false when it varies.
+    /// Such a middle is drawn as a flat fill: a software rasteriser pays for every texel it samples.
+    /// </summary>
+    public static bool UniformMiddle(ReadOnlySpan<byte> rgba, int width, int height, Vector4 border, out uint colour, int tolerance = 2)
+    {
+        colour = 0;
+        if (width <= 0 || height <= 0 || rgba.Length < width * height * 4) return false;
+        // a bilinear read at x covers texels floor(x - 0.5) and the one after it
+        int x0 = Math.Clamp((int)MathF.Floor(border.X - 0.5f), 0, width - 1);
+        int x1 = Math.Clamp((int)MathF.Floor(width - border.Z - 0.5f) + 1, 0, width - 1);
+        int y0 = Math.Clamp((int)MathF.Floor(border.Y - 0.5f), 0, height - 1);
+        int y1 = Math.Clamp((int)MathF.Floor(height - border.W - 0.5f) + 1, 0, height - 1);
+        if (x1 < x0 || y1 < y0) return false;
+        Span<int> lo = stackalloc int[4], hi = stackalloc int[4];
+        lo.Fill(255);
+        hi.Clear();
+        for (int y = y0; y <= y1; y++)
+            for (int x = x0; x <= x1; x++)
+                for (int ch = 0, i = (y * width + x) * 4; ch < 4; ch++)
+                {
+                    int v = rgba[i + ch];
+                    if (v < lo[ch]) lo[ch] = v;
+                    if (v > hi[ch]) hi[ch] = v;
+                    if (hi[ch] - lo[ch] > tolerance) return false;
+                }
+        for (int ch = 0; ch < 4; ch++) colour |= (uint)((lo[ch] + hi[ch] + 1) / 2) << (8 * ch);
+        return true;
+    }
+
+    /// <summary>How many texels one drawn pixel spans, the larger of the two axes: a texture span of texels
+    /// drawn over pixels. A span drawn over (almost) nothing counts as no minification.</summary>
+    public static float Minification(float texelsX, float pixelsX, float texelsY, float pixelsY)
+    {
+        float kx = pixelsX > 0.01f ? MathF.Abs(texelsX) / pixelsX : 0f;
+        float ky = pixelsY > 0.01f ? MathF.Abs(texelsY) / pixelsY : 0f;
+        return MathF.Max(kx, ky);
+    }
 }
