@@ -19,7 +19,7 @@ public static class GameBench
         double loadMs, double mixMs);
 
     /// <summary>Runs a scene for the given frames; in race scenes the player holds fire and rockets and answers revives.</summary>
-    public static Figures Play(int sceneIndex, int frames, int seed = 1, Action? steady = null, bool pools = false)
+    public static Figures Play(int sceneIndex, int frames, int seed = 1, Action? steady = null, bool pools = false, Action? played = null)
     {
         var table = GameScenes.Create();
         // The sound goes through the software mixer as in the window; the device's thread would render it, here the bench does.
@@ -52,6 +52,7 @@ public static class GameBench
             mixMs += Stopwatch.GetElapsedTime(m0).TotalMilliseconds;
         }
         wall.Stop();
+        played?.Invoke();
         if (pools) foreach (var line in sim.Scene.DescribePools()) Console.WriteLine("  pool " + line);
         long allocated = GC.GetAllocatedBytesForCurrentThread() - allocStart;
         var scene = sim.Scene;
@@ -83,7 +84,8 @@ public static class GameBench
     public static void AllocationTypes(int sceneIndex, int frames)
     {
         using var listener = new AllocationListener();
-        Play(sceneIndex, frames, steady: () => listener.on = true, pools: true);
+        // Counted over the steady frames only: the figures made after them allocate too.
+        Play(sceneIndex, frames, steady: () => listener.on = true, pools: true, played: () => listener.on = false);
         foreach (var (type, kb) in listener.Totals().OrderByDescending(kv => kv.Value).Take(25))
             Console.WriteLine($"{kb,10:F0} KB  {type}");
     }

@@ -211,4 +211,46 @@ public class TemplatePoolTests
         Assert.NotSame(spark, a);
         Assert.Same(spark, b);
     }
+
+    sealed class Pinger : Component
+    {
+        public List<string> log = null!;
+        protected internal override void Start() { log.Add("start " + name); Invoke(nameof(Ping), 1f); }
+        void Ping() => log.Add("ping " + name);
+    }
+
+    [Fact]
+    public void A_copy_whose_inner_object_was_removed_on_its_own_comes_back_whole_with_nothing_left_of_that_life()
+    {
+        var log = new List<string>();
+        var template = new ObjectTemplate("holder", (scene, parent) =>
+        {
+            var o = scene.Create("holder", parent);
+            foreach (var n in new[] { "a", "b", "c" }) scene.Create(n, o).AddComponent<Pinger>(p => p.log = log);
+            scene.Create("b tip", o.transform.GetChild(1));
+            return o;
+        }, poolSize: 1);
+        Scene scene = null!;
+        using var sim = Simulation.Of(s => { scene = s; s.Preload(template); });
+        var copy = scene.Instantiate(template, Vector3.Zero, Quaternion.Identity);
+        sim.Step();
+        var b = copy.transform.GetChild(1).sceneObject;
+        scene.RequestRemoval(b, 0f);
+        sim.Step();
+        Assert.Equal(new[] { "a", "c" }, copy.transform.Children.Select(t => t.sceneObject.name));
+        scene.RequestRemoval(copy, 0f);
+        sim.Step();
+        Assert.Equal((1, 1), scene.PoolState(template));
+
+        log.Clear();
+        var again = scene.Instantiate(template, Vector3.Zero, Quaternion.Identity);
+        Assert.Same(copy, again);
+        Assert.Equal(new[] { "a", "b", "c" }, again.transform.Children.Select(t => t.sceneObject.name));
+        Assert.True(b.IsAlive && b.activeInHierarchy);
+        Assert.Equal("b tip", b.transform.GetChild(0).sceneObject.name);
+        Assert.Same(b, scene.FindByName("b"));
+        // The ping b asked for in its last life is due now, but only this life's come, one each.
+        sim.Run(1.5f);
+        Assert.Equal(new[] { "start a", "start b", "start c", "ping a", "ping b", "ping c" }, log);
+    }
 }

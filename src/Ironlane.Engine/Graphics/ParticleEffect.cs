@@ -38,9 +38,13 @@ public sealed class ParticleEffect : Component
     public int particleCount => count;
     public ReadOnlySpan<Particle> live => particles.AsSpan(0, count);
 
+    internal override void PrepareForPool() => particles = new Particle[Capacity];
+
+    int Capacity => Math.Max(1, maxParticles);
+
     protected internal override void Start()
     {
-        int capacity = Math.Max(1, maxParticles);
+        int capacity = Capacity;
         if (particles.Length != capacity) particles = new Particle[capacity];
         count = 0;
         rng = context.VisualRandom;

@@ -14,6 +14,8 @@ public sealed class GameContextOptions
     public IAudioOutput? audio;
     /// <summary>Where the store and the log write; tests hand in one that fails like a full disk.</summary>
     public IFileSystem? fileSystem;
+    /// <summary>Off, every template builds each copy fresh: a run to hold a pooled one against.</summary>
+    public bool pools = true;
 }
 
 /// <summary>Everything one run of the game shares: clocks, input, store, randomness, scenes, services.</summary>
@@ -45,7 +47,11 @@ public sealed class GameContext : IDisposable
         Scenes = new SceneManager(this, table);
         Stats = new RunStats(this);
         dataDir = options.dataDir;
+        pools = options.pools;
     }
+
+    /// <summary>Whether templates reuse their copies in this run.</summary>
+    public bool pools { get; }
 
     public Time Time { get; } = new();
     /// <summary>One-line messages for the player, drawn over the game by the window.</summary>

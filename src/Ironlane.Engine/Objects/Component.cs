@@ -56,6 +56,9 @@ public abstract class Component
         awoken = started = enabledCalled = destroyed = false;
     }
 
+    /// <summary>Makes the buffers a pooled copy keeps between lives, while the scene loads rather than in its first life.</summary>
+    internal virtual void PrepareForPool() { }
+
     internal void Attach(SceneObject owner)
     {
         sceneObject = owner;

@@ -152,6 +152,11 @@ public static class SceneObjectExtensions
 {
     /// <summary>True for a live object: neither null nor removed.</summary>
     public static bool Exists(this SceneObject? obj) => obj != null && obj.IsAlive;
+    /// <summary>
+    /// True while obj lives the life it had when its creation number was id. A pooled copy handed out again
+    /// gets a new number, so whoever kept it from its last life sees that life as over.
+    /// </summary>
+    public static bool Exists(this SceneObject? obj, long id) => obj != null && obj.IsAlive && obj.id == id;
     public static bool Exists(this Component? c) => c != null && c.IsAlive;
     public static bool Exists(this Transform? t) => t != null && t.sceneObject.IsAlive;
 }

@@ -29,7 +29,15 @@ internal sealed class TemplatePool
     /// <summary>Copies built in play because every pooled one was out: the pool is too small when this grows.</summary>
     public int overflowed { get; private set; }
 
-    public bool TryTake(out PooledCopy copy) => free.TryDequeue(out copy!);
+    /// <summary>Spawns served by a copy that came back.</summary>
+    public int reused { get; private set; }
+
+    public bool TryTake(out PooledCopy copy)
+    {
+        if (!free.TryDequeue(out copy!)) return false;
+        reused++;
+        return true;
+    }
 
     /// <summary>Tracks a copy the template has just built, before any of its components woke.</summary>
     public PooledCopy? Adopt(SceneObject root, List<SceneObject> objects, List<Component> components)
@@ -55,12 +63,14 @@ internal sealed class PooledCopy
         {
             name = o.name; tag = o.tag; active = o.activeSelf;
             parent = o.transform.Parent?.sceneObject;
+            sibling = o.transform.Parent != null ? o.transform.GetSiblingIndex() : 0;
             position = o.transform.localPosition; rotation = o.transform.localRotation; scale = o.transform.localScale;
             componentCount = o.Components.Count;
         }
         public readonly string name, tag;
         public readonly bool active;
         public readonly SceneObject? parent;
+        public readonly int sibling;
         public readonly Vector3 position, scale;
         public readonly Quaternion rotation;
         public readonly int componentCount;
@@ -83,6 +93,7 @@ internal sealed class PooledCopy
             objects[i].pooledCopy = this;
         }
         components = added.ToArray();
+        for (int i = 0; i < components.Length; i++) components[i].PrepareForPool();
         pristine = new Component[components.Length];
         for (int i = 0; i < components.Length; i++) pristine[i] = FieldImage.Take(components[i]);
     }
@@ -94,23 +105,32 @@ internal sealed class PooledCopy
 
     public bool Owns(SceneObject o) => o.pooledCopy == this;
 
-    /// <summary>True while every object still hangs where the template put it, with the components it was given.</summary>
+    /// <summary>
+    /// True while every object still hangs where the template put it, with the components it was given. An inner
+    /// object removed on its own (a car's body wrecked under its holder) still counts: the copy comes back whole.
+    /// </summary>
     public bool Intact()
     {
         for (int i = 0; i < objects.Length; i++)
         {
             var o = objects[i];
-            if (!o.IsAlive || o.Components.Count != images[i].componentCount) return false;
-            if (o != root && o.transform.Parent?.sceneObject != images[i].parent) return false;
+            if (o.Components.Count != images[i].componentCount) return false;
+            if (o == root) { if (!o.IsAlive) return false; continue; }
+            if (!o.IsAlive) { if (o.transform.Parent != null) return false; continue; }
+            if (o.transform.Parent?.sceneObject != images[i].parent) return false;
         }
         for (int i = 0; i < components.Length; i++)
-            if (components[i].destroyed || components[i].sceneObject.pooledCopy != this) return false;
+        {
+            var c = components[i];
+            if (c.sceneObject.pooledCopy != this || (c.destroyed && c.sceneObject.IsAlive)) return false;
+        }
         return true;
     }
 
     /// <summary>Puts every object and component back as the template built them; none is registered or awake.</summary>
     public void Reset()
     {
+        Rehang();
         for (int i = 0; i < objects.Length; i++)
         {
             ref readonly var img = ref images[i];
@@ -124,6 +144,24 @@ internal sealed class PooledCopy
         {
             FieldImage.Restore(pristine[i], components[i]);
             components[i].ResetLifecycle(pristine[i]);
+        }
+    }
+
+    /// <summary>Hangs inner objects removed in the last life back under their parents, each at its old place.</summary>
+    void Rehang()
+    {
+        // Lowest sibling place first, so each goes back between the siblings it had.
+        while (true)
+        {
+            int next = -1;
+            for (int i = 0; i < objects.Length; i++)
+            {
+                var o = objects[i];
+                if (o == root || o.transform.Parent != null || images[i].parent == null) continue;
+                if (next < 0 || images[i].sibling < images[next].sibling) next = i;
+            }
+            if (next < 0) return;
+            images[next].parent!.transform.InsertChildRaw(objects[next].transform, images[next].sibling);
         }
     }
 

@@ -69,6 +69,14 @@ public class Transform
         parent = p;
     }
 
+    /// <summary>Hangs a detached child back at a place among its siblings; only used while a pooled copy is reset.</summary>
+    internal void InsertChildRaw(Transform child, int index)
+    {
+        child.parent = this;
+        children.Insert(Math.Min(index, children.Count), child);
+        child.MarkDirty();
+    }
+
     static float Div(float a, float b) => b == 0 ? a : a / b;
 
     public Vector3 localPosition { get => localPos; set { localPos = value; OnLocalPositionSet(value); MarkDirty(); } }

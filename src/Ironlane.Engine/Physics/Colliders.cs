@@ -13,6 +13,8 @@ public abstract class Collider : Component
     bool trigger;
     Vector3 centreValue;
     internal PhysicsWorld.ShapeHandle? handle;
+    /// <summary>Its last life's handle, kept by a pooled collider for the next.</summary>
+    [KeptOnReuse] internal PhysicsWorld.ShapeHandle? spareHandle;
 
     public bool isTrigger
     {

@@ -18,6 +18,18 @@ public sealed class PhysicsWorld : IDisposable
     {
         public BodyHandle(RigidBody component) { this.component = component; }
         public readonly RigidBody component;
+
+        /// <summary>As new, for the next life of a pooled body.</summary>
+        public BodyHandle Renew()
+        {
+            body = null;
+            shapes.Clear();
+            prePos = preVel = target = default;
+            preRot = targetRot = Quaternion.Identity;
+            kinematicMoved = massDirty = false;
+            return this;
+        }
+
         public JBody? body;
         public readonly List<ShapeHandle> shapes = new();
         public Vector3 prePos, preVel, target;
@@ -31,7 +43,21 @@ public sealed class PhysicsWorld : IDisposable
         public ShapeHandle(Collider collider, long id) { this.collider = collider; this.id = id; transform = collider.transform; }
         public readonly Collider collider;
         public readonly Transform transform;
-        public readonly long id;
+        /// <summary>Order of registration: contacts are delivered in it.</summary>
+        public long id { get; private set; }
+
+        /// <summary>As new, with a new place in the order, for the next life of a pooled collider.</summary>
+        public ShapeHandle Renew(long newId)
+        {
+            id = newId;
+            shape = null; owner = null; staticBody = null;
+            loose = trigger = built = reshape = false;
+            loosePosition = default; looseOrientation = JQuaternion.Identity;
+            version = int.MinValue;
+            scale = default;
+            parent = null;
+            return this;
+        }
         public ColliderShape? shape;
         public BodyHandle? owner;
         /// <summary>The body of a solid collider without a RigidBody: static, placed at the collider's centre.</summary>
@@ -57,6 +83,8 @@ public sealed class PhysicsWorld : IDisposable
     }
 
     const float TeleportDistance = 25f;
+    /// <summary>Where kept bodies wait, shapeless and static, far from anything that moves.</summary>
+    static readonly JVector ParkedAt = new(0f, -1e6f, 0f);
 
     readonly Scene scene;
     readonly List<BodyHandle> bodies = new();
@@ -96,7 +124,8 @@ public sealed class PhysicsWorld : IDisposable
     internal void Add(RigidBody b)
     {
         if (b.handle != null) return;
-        b.handle = new BodyHandle(b);
+        b.handle = b.spareHandle?.Renew() ?? new BodyHandle(b);
+        b.spareHandle = null;
         b.writtenVersion = -1;
         bodies.Add(b.handle);
         rebind = true; structureDirty = true;
@@ -107,8 +136,13 @@ public sealed class PhysicsWorld : IDisposable
         var h = b.handle;
         if (h == null) return;
         b.handle = null;
+        if (b.sceneObject.pooledCopy != null) b.spareHandle = h;
         bodies.Remove(h);
-        if (h.body != null && world != null && !world.IsDisposed) world.Remove(h.body);
+        if (h.body != null && world != null && !world.IsDisposed)
+        {
+            if (b.sceneObject.pooledCopy != null) Park(b, h);
+            else world.Remove(h.body);
+        }
         h.body = null;
         for (int i = 0; i < h.shapes.Count; i++)
         {
@@ -120,10 +154,43 @@ public sealed class PhysicsWorld : IDisposable
         rebind = true; unbuilt = true; structureDirty = true;
     }
 
+    /// <summary>A body of a pooled copy keeps its solver body for its next life: without shapes, static and
+    /// out of the way, it meets nothing and costs the step nothing.</summary>
+    static void Park(RigidBody b, BodyHandle h)
+    {
+        var jb = h.body!;
+        // One by one: clearing them all at once builds a set of their ids.
+        for (int i = jb.Shapes.Count - 1; i >= 0; i--) jb.RemoveShape(jb.Shapes[i], MassInertiaUpdateMode.Preserve);
+        jb.MotionType = MotionType.Static;
+        jb.Position = ParkedAt;
+        b.parked = jb;
+    }
+
+    /// <summary>A kept solver body back in play, as a new one would start: at rest, with nothing carried over.</summary>
+    static JBody Unpark(JBody jb)
+    {
+        jb.MotionType = MotionType.Dynamic;
+        jb.Velocity = JVector.Zero;
+        jb.AngularVelocity = JVector.Zero;
+        jb.Force = JVector.Zero;
+        jb.Torque = JVector.Zero;
+        jb.ClearContactCache();
+        return jb;
+    }
+
+    /// <summary>The component is gone for good: a body it kept leaves the solver.</summary>
+    internal void Discard(RigidBody b)
+    {
+        if (b.parked == null || b.sceneObject.pooledCopy != null) return;
+        if (world != null && !world.IsDisposed && b.parked.World == world) world.Remove(b.parked);
+        b.parked = null;
+    }
+
     internal void Add(Collider c)
     {
         if (c.handle != null) return;
-        c.handle = new ShapeHandle(c, nextShapeId++);
+        c.handle = c.spareHandle?.Renew(nextShapeId++) ?? new ShapeHandle(c, nextShapeId++);
+        c.spareHandle = null;
         shapes.Add(c.handle);
         unbuilt = true; structureDirty = true;
     }
@@ -136,6 +203,7 @@ public sealed class PhysicsWorld : IDisposable
         shapes.Remove(h);
         Detach(h);
         pairs.Drop(h);
+        if (c.sceneObject.pooledCopy != null) c.spareHandle = h;
     }
 
     internal void OnBodyChanged(RigidBody b)
@@ -187,7 +255,9 @@ public sealed class PhysicsWorld : IDisposable
             var b = bodies[i];
             if (b.body != null) continue;
             var t = b.component.transform;
-            var jb = w.CreateRigidBody();
+            var kept = b.component.parked;
+            b.component.parked = null;
+            var jb = kept != null && kept.World == w && kept.IsValid ? Unpark(kept) : w.CreateRigidBody();
             jb.Position = J.V(t.position);
             jb.Orientation = J.Q(t.rotation);
             jb.Damping = (0f, 0f);

@@ -42,6 +42,10 @@ public sealed class RigidBody : Component
     RigidbodyConstraints constraintsValue;
     internal int writtenVersion = -1;
     internal PhysicsWorld.BodyHandle? handle;
+    /// <summary>The solver body a pooled copy keeps between its lives, out of play: the solver cannot take back a
+    /// body it removed, and a new one is about a kilobyte of garbage.</summary>
+    [KeptOnReuse] internal Jitter2.Dynamics.RigidBody? parked;
+    [KeptOnReuse] internal PhysicsWorld.BodyHandle? spareHandle;
 
     public bool useGravity = true;
     public float drag;
@@ -120,6 +124,7 @@ public sealed class RigidBody : Component
 
     protected internal override void OnEnable() => scene.physics.Add(this);
     protected internal override void OnDisable() => scene.physics.Remove(this);
+    protected internal override void OnDestroy() => scene.physics.Discard(this);
 
     new PhysicsWorld? Physics => sceneObject?.scene.physics;
 }

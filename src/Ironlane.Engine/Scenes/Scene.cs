@@ -88,7 +88,7 @@ public sealed class Scene
         try
         {
             // A copy made inside another pooled copy's build belongs to that copy's tree, not to a pool.
-            if (template.poolSize > 0 && recordingObjects == null)
+            if (template.poolSize > 0 && recordingObjects == null && context.pools)
             {
                 var pool = PoolOf(template);
                 if (pool.TryTake(out var copy)) { Reissue(copy, parent); obj = copy.root; }
@@ -120,11 +120,14 @@ public sealed class Scene
     /// </summary>
     public void Preload(ObjectTemplate template) => Preload(template, pooledOnly: false);
 
-    /// <summary>One line per pool: template, copies owned of its size, and copies built past it in play.</summary>
+    /// <summary>One line per pool: template, copies owned of its size, spawns served again, and copies built past it in play.</summary>
     public IEnumerable<string> DescribePools()
     {
-        foreach (var p in pools.Values) yield return $"{p.template.name} {p.owned}/{p.template.poolSize} overflowed {p.overflowed}";
+        foreach (var p in pools.Values) yield return $"{p.template.name} {p.owned}/{p.template.poolSize} reused {p.reused} overflowed {p.overflowed}";
     }
+
+    /// <summary>Spawns of a pooled template that a copy back from play served.</summary>
+    public int PoolReuses(ObjectTemplate template) => pools.TryGetValue(template, out var p) ? p.reused : 0;
 
     void Preload(ObjectTemplate template, bool pooledOnly)
     {
@@ -134,12 +137,13 @@ public sealed class Scene
         while (work.Count > 0)
         {
             var t = work.Pop();
-            if (pooledOnly && t.poolSize == 0) continue;
+            bool pooled = t.poolSize > 0 && context.pools;
+            if (pooledOnly && !pooled) continue;
             if (!preloaded.Add(t)) continue;
             BeginBuild();
             try
             {
-                if (t.poolSize > 0)
+                if (pooled)
                 {
                     var pool = PoolOf(t);
                     while (pool.owned < t.poolSize)
@@ -245,6 +249,9 @@ public sealed class Scene
     void Retire(PooledCopy copy)
     {
         RetireObject(copy.root, copy);
+        // Calls asked for in this life must not reach the next one, also those of inner objects removed before.
+        var comps = copy.Components;
+        for (int i = 0; i < comps.Count; i++) delayed.Drop(comps[i]);
         var root = copy.root;
         if (root.transform.Parent != null) root.transform.SetParentRaw(null);
         else roots.Remove(root);
@@ -267,8 +274,6 @@ public sealed class Scene
             var c = comps[i];
             if (!c.awoken && buildDepth > 0) pendingWake.Remove(c);
             DestroyComponent(c);
-            // Calls it asked for in this life must not reach its next one.
-            delayed.Drop(c);
         }
         obj.IsAlive = false;
         removals.Remove(obj);
@@ -522,6 +527,9 @@ public sealed class Scene
             // Changed out of its template's shape: removed for good, like an unpooled copy.
             copy.pool.Forget(copy);
             copy.Unlink();
+            // A body taken off the copy before kept its solver body for a next life that will not come.
+            var parts = copy.Components;
+            for (int i = 0; i < parts.Count; i++) if (parts[i] is RigidBody rb) physics.Discard(rb);
         }
         // Children first go through disable/destroy as part of the same removal.
         for (int i = obj.transform.childCount - 1; i >= 0; i--) RemoveNow(obj.transform.GetChild(i).sceneObject);

@@ -72,7 +72,7 @@ public static class Effects
         o.AddComponent<AudioSource>(a => { a.clip = WeaponSounds.Hit; a.volume = 0.25f; a.playOnAwake = true; });
         o.AddComponent<particledestroyspark>();
         return o;
-    }, poolSize: 16);
+    }, poolSize: 24);
 
     /// <summary>Colour-blind palette: where the player's shots strike a foe, a round burst of blue-white sparks that hangs in the air.</summary>
     public static readonly ObjectTemplate FriendHitSparks = new("hitparticle", (scene, parent) =>
@@ -150,7 +150,7 @@ public static class Effects
         AddFlames(scene, o);
         o.AddComponent<particledelete>(d => d.destroytime = 4f);
         return o;
-    });
+    }, poolSize: 6); // one on each wreck: five enemy cars and a traffic car at most
 
     /// <summary>A puff of road dust (a shot or rocket striking the ground).</summary>
     public static readonly ObjectTemplate Dust = new("dust", (scene, parent) =>

@@ -16,6 +16,8 @@ public sealed class Genratevehicle : Component
     public float timer;
     public int NOVeh;
     public SceneObject? go;
+    /// <summary>The creation number of <see cref="go"/>'s life: a pooled vehicle reused since is another one.</summary>
+    long goId;
     /// <summary>
     /// World z behind which the vehicle counts as gone. One that got past the clean-up volume unseen (it steps
     /// every frame, also while the game is paused) would otherwise run on behind the player for ever.
@@ -45,7 +47,7 @@ public sealed class Genratevehicle : Component
             return;
         }
         Log.Debug("accident");
-        if (go.Exists() && go!.activeInHierarchy) Destroy(go);
+        if (go.Exists(goId) && go!.activeInHierarchy) Destroy(go);
         if (vechile.Length == 0) return;
         var template = vechile[Random.Range(0, vechile.Length)];
         var at = Lane(ReplacementLane);
@@ -59,7 +61,7 @@ public sealed class Genratevehicle : Component
     /// </summary>
     bool Present(SceneObject? vehicle)
     {
-        if (!vehicle.Exists() || !vehicle!.activeInHierarchy) return false;
+        if (!vehicle.Exists(goId) || !vehicle!.activeInHierarchy) return false;
         if (hadChildren && vehicle.transform.childCount == 0) return false;
         var driven = hadChildren ? vehicle.transform.GetChild(0) : vehicle.transform;
         return driven.position.Z >= behindz;
@@ -69,6 +71,7 @@ public sealed class Genratevehicle : Component
     {
         var spawned = Instantiate(template, at.position, Quaternion.Identity);
         go = spawned;
+        goId = spawned.id;
         hadChildren = spawned.transform.childCount > 0;
     }
 

@@ -19,6 +19,8 @@ public sealed class genratehelicaptor : Component
     public Transform? point;
     public SceneObject? genratepoint;
     public SceneObject? go;
+    /// <summary>The creation number of <see cref="go"/>'s life: a pooled gunship handed out again is a new one.</summary>
+    long goId;
     public float diff;
     public Image? bossheli;
     public Image? fillbarboss;
@@ -42,13 +44,13 @@ public sealed class genratehelicaptor : Component
 
         if (timer >= SpawnAt) Spawn();
 
-        if (go.Exists() && go!.activeInHierarchy)
+        if (go.Exists(goId) && go!.activeInHierarchy)
         {
             SlideBanner(BannerOut, 2f * dt);
             timer = Held;
         }
 
-        if (go.Exists() && point.Exists() && !arrived)
+        if (go.Exists(goId) && point.Exists() && !arrived)
         {
             float k = MathF.Min(dt, 1f);
             Vector3 p = go!.transform.position, t = point!.position;
@@ -71,6 +73,7 @@ public sealed class genratehelicaptor : Component
         gm.rocketcount++;
         if (helicaptor == null || !genratepoint.Exists()) return;
         go = Instantiate(helicaptor, genratepoint!.transform.position, Quaternion.Identity);
+        goId = go.id;
         SoundCues.Play(this, Cue.GunshipArrival);
         arrived = false;
         var h = go.GetComponent<heli>();

@@ -11,6 +11,8 @@ public sealed class newvechilegenrate : Component
 
     public ObjectTemplate[] cars = Array.Empty<ObjectTemplate>();
     public SceneObject? temp;
+    /// <summary>The creation number of <see cref="temp"/>'s life: a pooled car handed to another spawner is not ours.</summary>
+    long tempId;
     public float genratetime;
 
     static readonly Quaternion FacingBack = Euler.FromEuler(0f, 180f, 0f);
@@ -19,10 +21,11 @@ public sealed class newvechilegenrate : Component
     {
         var control = FindFirst<CARCONTROLL>();
         if (control == null || control.Gunpoints.Length == 0 || !control.Gunpoints[0].Exists()) return;
-        if (!(control.Gunpoints[0].transform.localPosition.X > MountedFrom) || temp.Exists()) return;
+        if (!(control.Gunpoints[0].transform.localPosition.X > MountedFrom) || temp.Exists(tempId)) return;
         if (cars.Length == 0) return;
         var template = cars[Random.Range(0, cars.Length)];
         temp = Instantiate(template, transform.position, Quaternion.Identity);
+        tempId = temp.id;
         temp.transform.rotation = FacingBack;
     }
 }

@@ -21,6 +21,9 @@ public sealed class rocketfire : Component
 #pragma warning restore CS0414
     public SceneObject? target;
     public SceneObject? go;
+    /// <summary>Creation numbers of the lives <see cref="go"/> and <see cref="target"/> had when they were taken:
+    /// pooled rockets and gunships come back as new ones.</summary>
+    long goId, targetId;
     public float fireRate = 1f;
     public float nextFire = 0f;
     public bool fire;
@@ -41,7 +44,7 @@ public sealed class rocketfire : Component
             }
         }
 
-        if (fire && go.Exists() && target.Exists()) Home(go!, target!.transform.position);
+        if (fire && go.Exists(goId) && target.Exists(targetId)) Home(go!, target!.transform.position);
     }
 
     /// <summary>
@@ -72,7 +75,9 @@ public sealed class rocketfire : Component
         if (chopper != null)
         {
             go = Instantiate(genraterocket, at, Quaternion.Identity);
+            goId = go.id;
             target = chopper.transform.childCount > 0 ? chopper.transform.GetChild(0).sceneObject : null;
+            targetId = target?.id ?? 0;
             if (target != null) go.transform.LookAt(target.transform.position);
             fire = true;
             return;

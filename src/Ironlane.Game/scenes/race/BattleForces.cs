@@ -18,6 +18,11 @@ public static class BattleForces
     /// <summary>Roof height of the enemy bodies in their own frame, where the gun sits.</summary>
     public const float EnemyRoof = 1.4f;
     public const float PickupLife = 6f;
+    /// <summary>
+    /// Copies kept per car template: each of the five enemy spawners holds one car at a time (its wreck included), any
+    /// of the three models; the traffic spawner's old vehicle is still out in the frame it spawns the next.
+    /// </summary>
+    const int EnemyCarPool = 5, TrafficCarPool = 2, PickupPool = 2;
     public const float CleanupZ = -40f;
     /// <summary>Traffic this far back has passed the clean-up volume unseen and is replaced.</summary>
     public const float TrafficGoneZ = CleanupZ - 10f;
@@ -96,7 +101,7 @@ public static class BattleForces
             e.hitparticle = RacePalette.For(scene).enemyHits;
         });
         return o;
-    });
+    }, EnemyCarPool);
 
     /// <summary>
     /// An enemy gun's tracer: a short-lived streak whose far end the gun sets 30 back along the road, so it
@@ -134,7 +139,7 @@ public static class BattleForces
         car.AddComponent<AudioSource>(a => { a.clip = WeaponSounds.Explosion; a.enabled = false; a.playOnAwake = true; a.volume = 0.8f; });
         car.AddComponent<AI1>(a => a.speed = TrafficSpeed);
         return holder;
-    });
+    }, TrafficCarPool);
 
     static RigidBody AddPhysics(SceneObject o, bool sideways)
     {
@@ -178,7 +183,7 @@ public static class BattleForces
         var o = Pickup(scene, parent, "rocket pickup", ProjectileModels.RocketPickup);
         o.AddComponent<rockettrigger>();
         return o;
-    });
+    }, PickupPool);
 
     /// <summary>A medical kit that heals the car to full.</summary>
     public static readonly ObjectTemplate HealthPickup = new("health pickup", (scene, parent) =>
@@ -186,7 +191,7 @@ public static class BattleForces
         var o = Pickup(scene, parent, "health pickup", ProjectileModels.HealthPickup);
         o.AddComponent<healthtigger>();
         return o;
-    });
+    }, PickupPool);
 
     static SceneObject Pickup(Scene scene, Transform? parent, string name, Mesh mesh)
     {

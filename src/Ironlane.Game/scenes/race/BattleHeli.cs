@@ -110,5 +110,5 @@ public static class BattleHeli
         var flames = Effects.HiddenFlames(scene, o);
         o.AddComponent<Fx.GunshipBurn>(b => b.flames = flames);
         return o;
-    });
+    }, poolSize: 1); // one gunship at a time: the next comes a minute after the last has gone
 }

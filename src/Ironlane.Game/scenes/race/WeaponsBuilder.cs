@@ -135,5 +135,5 @@ public static class WeaponsBuilder
         o.AddComponent<AudioSource>(a => { a.clip = WeaponSounds.RocketLaunch; a.volume = 0.6f; a.playOnAwake = true; });
         o.AddComponent<Props.particledelete>(d => d.destroytime = 8f);
         return o;
-    });
+    }, poolSize: 8); // one a second at most, each gone within its 8 seconds
 }
