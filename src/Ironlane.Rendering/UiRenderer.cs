@@ -56,6 +56,8 @@ sealed class UiRenderer : IDisposable
         public bool uniform;
         public uint colour;
         public Vector4 border = new(float.NaN);
+        public bool clearKnown, clear;
+        public Vector4 window;
     }
 
     /// <summary>Sets a smooth sprite's minifying filter for a draw that reads texels per pixel at this rate.</summary>
@@ -213,9 +215,12 @@ sealed class UiRenderer : IDisposable
                 break;
             }
             default:
-                if (sprite != null) Filter(sprite, tex, QuadMinification(m, rect, whole, sprite));
-                Textured(tex != white);
-                Quad(m, rect, whole, tex, c);
+                if (sprite == null) { Textured(false); Quad(m, rect, whole, tex, c); break; }
+                float k = QuadMinification(m, rect, whole, sprite);
+                Filter(sprite, tex, k);
+                Textured(true);
+                if (k <= 1f && ClearWindow(sprite, out var window)) AroundClear(m, rect, window, tex, c);
+                else Quad(m, rect, whole, tex, c);
                 break;
         }
     }
@@ -253,6 +258,28 @@ sealed class UiRenderer : IDisposable
                 Quad(m, r, new Vector4(us[i], vs[j], us[i + 1], vs[j + 1]), tex, c);
             }
         if (flatMiddle && !middleFirst) MiddleFill(m, xs, ys, middleColour);
+    }
+
+    /// <summary>A sprite with a see-through middle (an edge glow, a frame) drawn without the pixels it leaves as
+    /// they are; only when it is not drawn smaller than its texels, so no mipmap reaches into the middle.</summary>
+    void AroundClear(in Matrix3x2 m, Rect rect, Vector4 window, uint tex, Raylib_cs.Color c)
+    {
+        Span<Rect> rects = stackalloc Rect[4];
+        Span<Vector4> uvs = stackalloc Vector4[4];
+        int n = UiGeometry.AroundWindow(rect, window, rects, uvs);
+        for (int i = 0; i < n; i++) Quad(m, rects[i], uvs[i], tex, c);
+    }
+
+    bool ClearWindow(Sprite sprite, out Vector4 window)
+    {
+        var info = middles.GetValue(sprite, static _ => new SliceMiddle());
+        if (!info.clearKnown)
+        {
+            info.clear = UiGeometry.ClearMiddle(sprite.rgba, sprite.width, sprite.height, out info.window);
+            info.clearKnown = true;
+        }
+        window = info.window;
+        return info.clear;
     }
 
     void MiddleFill(in Matrix3x2 m, ReadOnlySpan<float> xs, ReadOnlySpan<float> ys, Raylib_cs.Color colour)

@@ -142,6 +142,43 @@ public class RenderGeometryTests
     }
 
     [Fact]
+    public void A_frame_is_drawn_as_four_bands_around_its_see_through_middle()
+    {
+        // 8 x 6, opaque two texels deep all round: texels 2..5 by 2..3 are clear
+        const int w = 8, h = 6;
+        var rgba = new byte[w * h * 4];
+        for (int y = 0; y < h; y++)
+            for (int x = 0; x < w; x++)
+                if (x is < 2 or > 5 || y is < 2 or > 3) rgba[(y * w + x) * 4 + 3] = 255;
+        Assert.True(UiGeometry.ClearMiddle(rgba, w, h, out var window));
+        Assert.Equal(new Vector4(2.5f / w, 2.5f / h, 5.5f / w, 3.5f / h), window);
+
+        var rect = new Rect(new Vector2(100, 50), new Vector2(800, 600));
+        Span<Rect> rects = stackalloc Rect[4];
+        Span<Vector4> uvs = stackalloc Vector4[4];
+        int n = UiGeometry.AroundWindow(rect, window, rects, uvs);
+        Assert.Equal(4, n);
+        float area = 0;
+        for (int i = 0; i < n; i++)
+        {
+            area += rects[i].width * rects[i].height;
+            // each band's texture window is where the band lies in the whole rect
+            Assert.Equal((rects[i].xMin - rect.xMin) / rect.width, uvs[i].X, 4);
+            Assert.Equal((rects[i].yMax - rect.yMin) / rect.height, uvs[i].W, 4);
+        }
+        float hole = (window.Z - window.X) * rect.width * (window.W - window.Y) * rect.height;
+        Assert.Equal(rect.width * rect.height - hole, area, 1);
+
+        // a middle that shows, or one clear texel wide, leaves the sprite whole
+        rgba[(3 * w + 4) * 4 + 3] = 1;
+        Assert.False(UiGeometry.ClearMiddle(rgba, w, h, out _));
+        var dot = new byte[w * h * 4];
+        Array.Fill(dot, (byte)255);
+        dot[(3 * w + 4) * 4 + 3] = 0;
+        Assert.False(UiGeometry.ClearMiddle(dot, w, h, out _));
+    }
+
+    [Fact]
     public void Nine_slice_borders_are_one_to_one_and_shrink_to_fit_a_small_rect()
     {
         Span<float> xs = stackalloc float[4], ys = stackalloc float[4], us = stackalloc float[4], vs = stackalloc float[4];
