@@ -202,7 +202,9 @@ sealed partial class SceneRenderer : IDisposable
             Frustum.TransformBox(b.center, b.size * 0.5f, world, out var wc, out var we);
             if (!frustum.Intersects(wc, we)) continue;
             float radius = we.Length(), dist = Vector3.Distance(wc, eye);
-            if (dist - radius > fogCull || (dist > radius && radius * pixelsAtUnitDistance < 0.5f * dist)) continue;
+            // fully fogged: the nearest point of its box is past the fog, not only of a sphere round it (a long
+            // road piece's sphere reaches far nearer than the piece)
+            if (!Frustum.Reaches(eye, fogCull, wc, we) || (dist > radius && radius * pixelsAtUnitDistance < 0.5f * dist)) continue;
             if (r.material.color.a < 0.999f) { transparent.Add(r); continue; }
             if (opaqueCount == opaque.Length)
             {
