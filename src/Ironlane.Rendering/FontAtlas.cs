@@ -83,10 +83,8 @@ sealed unsafe class FontAtlas : IGlyphMetrics, IDisposable
         fixed (int* p = cps)
             r.glyphs = Raylib.LoadFontData(d, data.Length, LoadSize, p, cps.Length, FontType.Default);
         if (r.glyphs == null) return r;
-        Rectangle* recs = null;
-        r.atlas = Raylib.GenImageFontAtlas(r.glyphs, &recs, cps.Length, LoadSize, Padding, 0);
-        r.recs = recs;
         r.count = cps.Length;
+        r.atlas = Pack(r.glyphs, r.count, out r.recs);
         // Text is drawn from the atlas alone: each glyph's own image is dropped (about 1 MB a font).
         for (int i = 0; i < cps.Length; i++)
         {
@@ -101,6 +99,31 @@ sealed unsafe class FontAtlas : IGlyphMetrics, IDisposable
         return r;
     }
 
+    /// <summary>
+    /// The glyphs' coverage in one atlas of one byte a pixel, packed in rows by height (<see cref="ShelfPacker"/>):
+    /// the atlas is white, the byte its alpha (<see cref="CoverageTexture"/>). Gray and alpha in rows of the font's
+    /// full height took 5.6 MB of the GL's memory a font with its mipmaps; this takes about 1 MB.
+    /// </summary>
+    static Image Pack(GlyphInfo* glyphs, int count, out Rectangle* recs)
+    {
+        var sizes = new (int w, int h)[count];
+        for (int i = 0; i < count; i++) sizes[i] = (glyphs[i].Image.Width, glyphs[i].Image.Height);
+        var at = new (int x, int y)[count];
+        var (width, height) = ShelfPacker.Pack(sizes, Padding, at);
+        var pixels = (byte*)Raylib.MemAlloc((uint)(width * height)); // zeroed: clear between glyphs
+        recs = (Rectangle*)Raylib.MemAlloc((uint)(count * sizeof(Rectangle)));
+        for (int i = 0; i < count; i++)
+        {
+            var img = glyphs[i].Image;
+            recs[i] = new Rectangle(at[i].x, at[i].y, img.Width, img.Height);
+            if (img.Data == null || img.Format != PixelFormat.UncompressedGrayscale) continue;
+            var src = (byte*)img.Data;
+            for (int y = 0; y < img.Height; y++)
+                new ReadOnlySpan<byte>(src + y * img.Width, img.Width).CopyTo(new Span<byte>(pixels + (at[i].y + y) * width + at[i].x, img.Width));
+        }
+        return new Image { Data = pixels, Width = width, Height = height, Mipmaps = 1, Format = PixelFormat.UncompressedGrayscale };
+    }
+
     /// <summary>The atlas on the card; on the window's thread.</summary>
     public static FontAtlas Load(Rasterised r)
     {
@@ -113,7 +136,7 @@ sealed unsafe class FontAtlas : IGlyphMetrics, IDisposable
                 GlyphPadding = Padding,
                 Glyphs = r.glyphs,
                 Recs = r.recs,
-                Texture = Raylib.LoadTextureFromImage(r.atlas),
+                Texture = CoverageTexture.Load(r.atlas),
             };
             Raylib.UnloadImage(r.atlas);
             if (f.Texture.Id != 0)

@@ -43,6 +43,7 @@ sealed class GpuCache : IDisposable
 
     public int uploadedMeshes => meshes.Count;
     public int uploadedTextures => textures.Count;
+    internal IEnumerable<Texture2D> textureHandles => textures.Select(t => t.gpu.texture);
     /// <summary>Meshes and sprites uploaded while a scene was being played rather than before it.</summary>
     public int uploadsDuringPlay { get; private set; }
 

@@ -60,6 +60,9 @@ public sealed class RaylibHost : IDisposable
     /// <summary>Mesh draw calls and triangles of the last frame.</summary>
     public int lastDrawCalls => sceneRenderer?.drawCalls ?? 0;
     public int lastTriangles => sceneRenderer?.triangles ?? 0;
+    /// <summary>Point lights in view and particles drawn in the last frame.</summary>
+    public int lastPointLights => sceneRenderer?.pointLights ?? 0;
+    public int lastParticles => sceneRenderer?.particles ?? 0;
     /// <summary>Meshes and sprites uploaded during play instead of before the scene's first frame.</summary>
     public int uploadsDuringPlay => gpu?.uploadsDuringPlay ?? 0;
     public bool isOpen => open;
@@ -225,6 +228,7 @@ public sealed class RaylibHost : IDisposable
         double t3 = clock.Elapsed.TotalMilliseconds;
         lastDrawMs = (t1 - t0) + (t3 - t2);
         lastSwapMs = t3 - t2;
+        framesDrawn++;
         budget.Timed(lastDrawMs);
         Pace();
     }
@@ -241,6 +245,13 @@ public sealed class RaylibHost : IDisposable
         {
             preparedScene = scene;
             gpu.Prepare(scene);
+            warmPending = true;
+        }
+        // The window's first frame is shown first: start-up is on its critical path, and the menu waits anyway.
+        if (warmPending && framesDrawn > 0)
+        {
+            warmPending = false;
+            WarmStates();
         }
         double t0 = clock.Elapsed.TotalMilliseconds;
         if (scene != null) sceneRenderer!.Draw(scene, w, h);
@@ -257,6 +268,18 @@ public sealed class RaylibHost : IDisposable
         double t2 = clock.Elapsed.TotalMilliseconds;
         lastSceneMs = t1 - t0;
         lastUiMs = t2 - t1;
+    }
+
+    readonly StateWarmup warmup = new();
+    bool warmPending;
+    int framesDrawn;
+
+    /// <summary>Draws every render state the scene can use once, under the clear its first frame starts with.</summary>
+    void WarmStates()
+    {
+        warmup.Run(sceneRenderer!, ui!, gpu!);
+        Raylib.ClearBackground(new Raylib_cs.Color(0, 0, 0, 255));
+        context.Log.Info($"render states: {warmup.draws} warm-up draws in {warmup.lastMs:F1} ms");
     }
 
     void Pace()
@@ -297,6 +320,7 @@ public sealed class RaylibHost : IDisposable
         if (!open) return;
         open = false;
         context.Log.Info(budget.Summary());
+        warmup.Dispose();
         ui?.Dispose();
         sceneRenderer?.Dispose();
         gpu?.Dispose();

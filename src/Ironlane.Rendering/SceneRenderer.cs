@@ -53,6 +53,8 @@ sealed partial class SceneRenderer : IDisposable
     /// <summary>Camera-facing quads drawn: billboards and particles.</summary>
     public int billboards { get; private set; }
     public int particles { get; private set; }
+    /// <summary>The mesh shaders, the sky's and the soft dot's texture, for <see cref="StateWarmup"/>.</summary>
+    internal (Shader[] lit, Shader sky, uint dot) warmupStates => ([vertexLit.shader, .. pixelLit.Select(l => l.shader)], flatColor, softDot.Id);
 
     public SceneRenderer(GpuCache gpu)
     {

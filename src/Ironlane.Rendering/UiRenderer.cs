@@ -82,6 +82,8 @@ sealed class UiRenderer : IDisposable
             (uv.W - uv.Y) * sprite.height, r.height * AxisScale(m, true));
 
     public string fontSource => bold.source;
+    /// <summary>The flat fill shader and the font atlases, for <see cref="StateWarmup"/>.</summary>
+    internal (Shader flat, uint[] fonts) warmupStates => (flat, [regular.textureId, bold.textureId]);
 
     /// <summary>Sets up canvas-to-window mapping for this frame; the ad overlay draws with it too.</summary>
     public void Begin(Screen screen, int width, int height)

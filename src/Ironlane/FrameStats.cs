@@ -61,12 +61,18 @@ public sealed class FrameStats
     /// </summary>
     public int Hitches(int skip = 60, double factor = 3)
     {
-        double limit = factor * Percentile(50);
+        double limit = HitchLimit(factor);
         int n = 0;
         for (int i = Math.Max(skip, count - ms.Length); i < count; i++)
             if (ms[i % ms.Length] > limit) n++;
         return n;
     }
+
+    /// <summary>The cost over which a frame is a hitch: factor times the median frame.</summary>
+    public double HitchLimit(double factor = 3) => factor * Percentile(50);
+
+    /// <summary>The recorded cost of a frame still held in the ring.</summary>
+    public double FrameMs(int frame) => ms[frame % ms.Length];
 
     /// <summary>Nearest-rank percentile (0..100) of the recorded frame times.</summary>
     public double Percentile(double p)

@@ -128,6 +128,7 @@ public sealed class GameApp
 
         var autoplay = script == null ? null : new AutoplayRunner(script, context, canCapture: window);
         var stats = new FrameStats(options.frames is { } n ? Math.Min(n, 1 << 20) : UnboundedStatsCapacity);
+        slow = new SlowFrames(stats.Capacity);
         int exitCode = ExitOk;
         try
         {
@@ -150,7 +151,7 @@ public sealed class GameApp
         }
         if (options.report != null)
         {
-            try { RunReport.Write(options.report, context, stats, autoplay?.misses ?? 0); }
+            try { RunReport.Write(options.report, context, stats, autoplay?.misses ?? 0, slow); }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException)
             {
                 Console.Error.WriteLine($"ironlane: cannot write the report '{options.report}': {e.Message}");
@@ -166,6 +167,7 @@ public sealed class GameApp
             exitCode = ExitFailure;
         }
         context.Settings.Save();
+        LogSlowFrames(log, stats, slow);
         log.Info($"ironlane: quit after {stats.frames} frames");
         return exitCode;
     }
@@ -183,9 +185,10 @@ public sealed class GameApp
             host?.PollInput();
             autoplay?.BeforeFrame(context.Time.unscaledTime);
 
+            probe.Begin(context.Scenes.activeScene, host);
             long start = Stopwatch.GetTimestamp();
             loop.Frame(dt);
-            double ms = (Stopwatch.GetTimestamp() - start) * 1000.0 / tick;
+            double ms = (Stopwatch.GetTimestamp() - start) * 1000.0 / tick, updateMs = ms;
             if (host != null)
             {
                 Inspect(context, loop, host, ms);
@@ -194,6 +197,7 @@ public sealed class GameApp
             }
             else DropCaptures(context);
             stats.Record(ms, GC.GetAllocatedBytesForCurrentThread());
+            slow!.Record(probe.End(stats.frames - 1, ms, updateMs, context.Scenes.activeScene, host));
             if (recording != null)
             {
                 recording.AfterFrame();
@@ -211,6 +215,7 @@ public sealed class GameApp
         {
             if (host != null && host.ShouldClose) break;
             if (host != null) host.FrameTime();
+            probe.Begin(context.Scenes.activeScene, host);
             long start = Stopwatch.GetTimestamp();
             bool more = player.Step(loop, out var mismatch);
             if (mismatch != null)
@@ -220,10 +225,11 @@ public sealed class GameApp
                 return ExitReplayMismatch;
             }
             if (!more) break;
-            double ms = (Stopwatch.GetTimestamp() - start) * 1000.0 / tick;
+            double ms = (Stopwatch.GetTimestamp() - start) * 1000.0 / tick, updateMs = ms;
             if (host != null) { Inspect(context, loop, host, ms); host.Draw(); ms += host.lastDrawMs; }
             else DropCaptures(context);
             stats.Record(ms, GC.GetAllocatedBytesForCurrentThread());
+            slow!.Record(probe.End(stats.frames - 1, ms, updateMs, context.Scenes.activeScene, host));
         }
         string end = player.ended ? (player.endMatched ? ", and the end state matched" : ", no end state recorded") : ", stopped before its end";
         string line = $"replay: {player.frames} frames, {player.checksumsMatched} checksums matched{end}";
@@ -233,6 +239,18 @@ public sealed class GameApp
     }
 
     InspectorSource? inspector;
+    readonly FrameProbe probe = new();
+    SlowFrames? slow;
+
+    /// <summary>The hitches put down to what happened in them, and the slowest frames with their split.</summary>
+    static void LogSlowFrames(Log log, FrameStats stats, SlowFrames? slow)
+    {
+        if (slow == null || stats.frames <= 60) return;
+        double limit = stats.HitchLimit();
+        log.Info($"hitches (over {limit:F2} ms, 3x the median): {slow.Count(stats, limit)}");
+        var worst = slow.Slowest();
+        log.Info("slowest frames: " + string.Join("; ", worst.Select(s => SlowFrames.Describe(s))));
+    }
 
     /// <summary>F3 opens the developer overlay; it shows the frame just run, with the previous frame's drawing time.</summary>
     void Inspect(GameContext context, GameLoop loop, RaylibHost host, double updateMs)

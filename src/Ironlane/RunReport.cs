@@ -6,7 +6,7 @@ namespace Ironlane;
 /// <summary>The --report file: a JSON picture of the run at exit.</summary>
 public static partial class RunReport
 {
-    public static void Write(string path, GameContext context, FrameStats stats, int autoplayMisses)
+    public static void Write(string path, GameContext context, FrameStats stats, int autoplayMisses, SlowFrames? slow = null)
     {
         string? dir = Path.GetDirectoryName(Path.GetFullPath(path));
         if (dir != null) Directory.CreateDirectory(dir);
@@ -29,6 +29,7 @@ public static partial class RunReport
         w.WriteNumber("p99", Math.Round(stats.Percentile(99), 4));
         w.WriteNumber("max", Math.Round(stats.maxMs, 4));
         w.WriteNumber("hitches", stats.Hitches());
+        if (slow != null) WriteSlowFrames(w, stats, slow);
         w.WriteEndObject();
 
         w.WriteNumber("firstFrameSeconds", Math.Round(stats.firstFrameSeconds, 3));
@@ -96,6 +97,44 @@ public static partial class RunReport
         if (focused != null) w.WriteString("focused", focused.name);
         else w.WriteNull("focused");
         w.WriteEndObject();
+    }
+
+    /// <summary>What the hitches had in them (a frame can count under several causes), and the slowest frames.</summary>
+    static void WriteSlowFrames(Utf8JsonWriter w, FrameStats stats, SlowFrames slow)
+    {
+        var tally = slow.Count(stats, stats.HitchLimit());
+        w.WriteStartObject("hitchCauses");
+        w.WriteNumber("none", tally.none);
+        for (int b = 0; b < SlowFrames.Tally.Causes.Length; b++) w.WriteNumber(SlowFrames.Name(SlowFrames.Tally.Causes[b]), tally.byCause[b]);
+        w.WriteEndObject();
+        w.WriteStartObject("hitchLongestPart");
+        for (int p = 0; p < 3; p++) w.WriteNumber(SlowFrames.Tally.PartNames[p], tally.byPart[p]);
+        w.WriteEndObject();
+        // hitches that used no more CPU than a frame does: the time went waiting for cores or the display
+        w.WriteNumber("hitchesWaiting", tally.waited);
+        w.WriteNumber("meanCpuMs", Math.Round(slow.meanCpuMs, 2));
+        w.WriteStartArray("slowest");
+        foreach (var s in slow.Slowest())
+        {
+            w.WriteStartObject();
+            w.WriteNumber("frame", s.frame);
+            w.WriteNumber("ms", Math.Round(s.ms, 2));
+            w.WriteNumber("update", Math.Round(s.updateMs, 2));
+            w.WriteNumber("issue", Math.Round(s.issueMs, 2));
+            w.WriteNumber("swap", Math.Round(s.swapMs, 2));
+            w.WriteNumber("cpu", Math.Round(s.cpuMs, 2));
+            w.WriteNumber("bytes", s.bytes);
+            w.WriteNumber("compiled", s.compiled);
+            w.WriteNumber("collections", s.collections);
+            w.WriteNumber("objects", s.objects);
+            w.WriteNumber("bodies", s.bodies);
+            w.WriteNumber("uploads", s.uploads);
+            w.WriteNumber("lights", s.lights);
+            w.WriteNumber("particles", s.particles);
+            w.WriteString("causes", s.causes.ToString());
+            w.WriteEndObject();
+        }
+        w.WriteEndArray();
     }
 
     static int LiveObjects(Scene scene)

@@ -16,6 +16,11 @@ public class HeadlessSmokeTests
         Assert.Equal("mainmenu", report.GetProperty("scene").GetProperty("name").GetString());
         foreach (string key in new[] { "frameMs", "allocatedBytesPerFrame", "gc", "gcAtStart", "prefs", "logLines", "autoplayMisses", "objects", "tagged", "visibleUi", "timeScale" })
             Assert.True(report.TryGetProperty(key, out _), $"report lacks '{key}'");
+        var frames = report.GetProperty("frameMs");
+        Assert.True(frames.TryGetProperty("hitchCauses", out _));
+        var slowest = frames.GetProperty("slowest").EnumerateArray().ToList();
+        Assert.NotEmpty(slowest);
+        Assert.All(slowest, s => Assert.InRange(s.GetProperty("frame").GetInt32(), 60, 599));
         Assert.True(File.Exists(dir["debug.log"]));
     }
 

@@ -40,6 +40,20 @@ public sealed class WindowCollection
 public class WindowSmokeTests
 {
     [DisplayFact]
+    public void Render_states_are_warmed_after_the_first_frame_is_shown_not_before()
+    {
+        foreach (int frames in new[] { 1, 3 })
+        {
+            using var dir = new TempDir();
+            var r = Display.Run(["--scene", "battle", "--frames", frames.ToString(), "--data-dir", dir.path], TimeSpan.FromMinutes(3));
+            Assert.True(r.exitCode == 0, r.ToString());
+            var warmed = System.Text.RegularExpressions.Regex.Match(File.ReadAllText(dir["debug.log"]), @"render states: (\d+) warm-up draws");
+            if (frames == 1) Assert.False(warmed.Success, "the warm-up delayed the first frame");
+            else Assert.True(warmed.Success && int.Parse(warmed.Groups[1].Value) >= 10, "no warm-up after the first frame");
+        }
+    }
+
+    [DisplayFact]
     public void Window_run_draws_the_first_scene_and_writes_a_screenshot()
     {
         using var dir = new TempDir();

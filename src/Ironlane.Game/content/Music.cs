@@ -5,7 +5,8 @@ namespace Ironlane.Game.Content;
 /// <summary>
 /// The music loops: one for the menu and one for each kind of race, each 16 bars of 4/4 with its own tempo, key,
 /// chords, drum and bass patterns and a lead written from a seed. Bars 1-8 carry the first tune, bars 9-16 a
-/// second one with an arpeggio over it; a fill closes each half. Every loop is made on first use and kept.
+/// second one with an arpeggio over it; a fill closes each half. The menu's loop is made on first use and kept; a
+/// race's loop is made as the race loads and kept until another race's is made.
 /// </summary>
 public static class Music
 {
@@ -83,32 +84,44 @@ public static class Music
     };
 
     static readonly Lazy<AudioClip> menu = new(() => Build(MenuStyle));
-    static readonly Lazy<AudioClip> street = new(() => Build(StreetStyle));
-    static readonly Lazy<AudioClip> tournament = new(() => Build(TournamentStyle));
-    static readonly Lazy<AudioClip> boss = new(() => Build(BossStyle));
-    static readonly Lazy<AudioClip> battle = new(() => Build(BattleStyle));
-    static readonly Lazy<AudioClip> desert = new(() => Build(DesertStyle));
+    static readonly object raceGate = new();
+    static (Style style, AudioClip clip)? race;
 
     public static AudioClip Menu => menu.Value;
-    public static AudioClip Street => street.Value;
-    public static AudioClip Tournament => tournament.Value;
-    public static AudioClip Boss => boss.Value;
-    public static AudioClip Battle => battle.Value;
-    public static AudioClip Desert => desert.Value;
+    public static AudioClip Street => Race(StreetStyle);
+    public static AudioClip Tournament => Race(TournamentStyle);
+    public static AudioClip Boss => Race(BossStyle);
+    public static AudioClip Battle => Race(BattleStyle);
+    public static AudioClip Desert => Race(DesertStyle);
+
+    /// <summary>
+    /// The loop of the race being loaded, made then (30 - 60 ms behind the loading screen) and the only race loop
+    /// kept: the one before it is let go. With all five made in the menu and kept, a race reached from the menu held
+    /// 11.6 MB more of the collected heap than one started directly.
+    /// </summary>
+    static AudioClip Race(Style s)
+    {
+        lock (raceGate)
+        {
+            if (race is { } r && r.style == s) return r.clip;
+            race = null;
+            var clip = Build(s);
+            race = (s, clip);
+            return clip;
+        }
+    }
 
     static int preparing;
 
     /// <summary>
-    /// Builds every race's loop and sounds on a worker thread, once; the menu asks for it, so the race the player
-    /// picks finds them made instead of making them behind its loading screen. A race that asks first waits for
-    /// the one being made, or makes its own.
+    /// Builds the race's sounds on a worker thread, once; the menu asks for it, so the race the player picks finds
+    /// them made instead of making them behind its loading screen. Its music loop is made as it loads.
     /// </summary>
     public static void PrepareRaces()
     {
         if (Interlocked.Exchange(ref preparing, 1) != 0) return;
         ThreadPool.QueueUserWorkItem(_ =>
         {
-            _ = Street; _ = Tournament; _ = Boss; _ = Battle; _ = Desert;
             _ = RaceSounds.EngineNote; _ = CueSounds.HitTaken; _ = CueSounds.HitLanded; _ = CueSounds.Pickup;
             _ = CueSounds.Wreck; _ = CueSounds.GunshipArrival;
         });
@@ -118,7 +131,7 @@ public static class Music
     public static AudioClip Build(Style s)
     {
         float step = 60f / s.bpm / 4f, bar = step * Steps;
-        var m = new MusicSynth(bar * Bars, s.seed);
+        var m = new MusicSynth(bar * Bars, s.seed, s.drums, s.bassLevel, s.pad, s.arp, s.leadLevel);
         var tune = new Random(s.seed);
         var first = Motif(tune);
         var second = Motif(tune);
@@ -165,7 +178,7 @@ public static class Music
                 Phrase(m, s, motif, t0, step, degree, cadence, half == 1 ? 36 : 24);
             }
         }
-        return m.Build(s.name, s.drums, s.bassLevel, s.pad, s.arp, s.leadLevel);
+        return m.Build(s.name);
     }
 
     static void Drums(MusicSynth m, Style s, float t0, float step, bool fill, int half)

@@ -3,8 +3,10 @@ using Ironlane.Engine;
 namespace Ironlane.Game.Content;
 
 /// <summary>
-/// Instruments for the music loops: drums, a filtered bass, a detuned pad, an arpeggio and a lead, each on its
-/// own bus, at 22.05 kHz mono. Every write wraps around the end of the loop, so a note or an echo that rings past
+/// Instruments for the music loops: drums, a filtered bass, a detuned pad, an arpeggio and a lead, each at its own
+/// level, at 22.05 kHz mono. They are summed as they are written into two mixes, the one that ducks under the kick
+/// (pad, arpeggio) and the rest: a mix of the loop's length is 2.5 - 3 MB as floats, and one per instrument made
+/// a loop take 15 - 18 MB while it was built. Every write wraps around the end of the loop, so a note or an echo that rings past
 /// the last bar sounds at the start of the first one and the loop has no seam.
 /// </summary>
 public sealed class MusicSynth
@@ -14,16 +16,18 @@ public sealed class MusicSynth
 
     public enum Bus { Drums, Bass, Pad, Arp, Lead }
 
-    readonly float[][] buses;
-    readonly float[] duck;
+    readonly float[] direct, ducked, duck;
+    readonly float[] levels;
     readonly int n;
     readonly Random noise;
 
-    public MusicSynth(float seconds, int seed)
+    /// <summary>A loop of the given length; each instrument's notes are written at its level.</summary>
+    public MusicSynth(float seconds, int seed, float drums = 1, float bass = 1, float pad = 1, float arp = 1, float lead = 1)
     {
         n = Math.Max(1, (int)MathF.Round(seconds * Rate));
-        buses = new float[5][];
-        for (int i = 0; i < buses.Length; i++) buses[i] = new float[n];
+        levels = new[] { drums, bass, pad, arp, lead };
+        direct = new float[n];
+        ducked = new float[n];
         duck = new float[n];
         Array.Fill(duck, 1f);
         noise = new Random(seed);
@@ -47,7 +51,8 @@ public sealed class MusicSynth
 
     void Add(Bus bus, float t, float[] sound, float volume)
     {
-        var b = buses[(int)bus];
+        var b = bus is Bus.Pad or Bus.Arp ? ducked : direct;
+        volume *= levels[(int)bus];
         int s0 = At(t) % n;
         for (int i = 0, k = s0; i < sound.Length; i++, k++)
         {
@@ -280,11 +285,10 @@ public sealed class MusicSynth
     public float echoDelay, echoFeedback;
     public int echoRepeats;
 
-    /// <summary>Mixes the buses at the given levels, soft-clips, and normalises to the peak.</summary>
-    public AudioClip Build(string name, float drums, float bass, float pad, float arp, float lead, float peak = 0.85f)
+    /// <summary>Mixes, soft-clips, and normalises to the peak.</summary>
+    public AudioClip Build(string name, float peak = 0.85f)
     {
         float max = 0;
-        float[] d = buses[0], ba = buses[1], pa = buses[2], ar = buses[3], le = buses[4];
         for (int i = 0; i < n; i++)
             max = MathF.Max(max, MathF.Abs(SoftClip(Mix(i))));
         // Mixed twice rather than held as floats: the loop is kept only at 16 bits.
@@ -293,7 +297,7 @@ public sealed class MusicSynth
         for (int i = 0; i < n; i++) mix[i] = AudioClip.Quantise(SoftClip(Mix(i)) * gain);
         return new AudioClip(name, mix, Rate);
 
-        float Mix(int i) => d[i] * drums + ba[i] * bass + (pa[i] * pad + ar[i] * arp) * duck[i] + le[i] * lead;
+        float Mix(int i) => direct[i] + ducked[i] * duck[i];
     }
 
     /// <summary>Close to tanh up to about 3, and much cheaper.</summary>
