@@ -6,8 +6,8 @@ namespace Ironlane.BareLoop;
 
 /// <summary>
 /// The yardstick for the game's window frame: a plain Raylib loop drawing the battle's content budget (what the
-/// game logs as its draw budget) the simplest way: 34 meshes of about 17k triangles in all, lit per vertex by
-/// two directional lights with fog, a sky gradient over the whole window, 120 soft camera-facing particles
+/// game logs as its draw budget) the simplest way: 34 meshes of about 16k triangles in all, lit per vertex by
+/// two directional lights with fog, a sky gradient over the whole window, 138 soft camera-facing particles
 /// (half of them additive), 3 ground shadows, and 24 HUD panels with 18 labels. It times each frame's work the
 /// way the game does (drawing and the swap, without any wait) and writes the same frameMs figures.
 /// Usage: BareLoop [--frames n] [--report file] [--width w] [--height h]
@@ -69,13 +69,13 @@ public static class Program
 
         var shader = Raylib.LoadShaderFromMemory(Vs, Fs);
         int viewPosAt = Raylib.GetShaderLocation(shader, "viewPos");
-        // 33 round bodies of about 500 triangles and the road: about 17k triangles in 34 meshes.
+        // 33 round bodies of 480 triangles and the road: 15,852 triangles in 34 meshes.
         var models = new List<(Model model, Vector3 at)>();
         var road = Raylib.LoadModelFromMesh(Raylib.GenMeshCube(24f, 0.2f, 600f));
         models.Add((road, new Vector3(0, -0.1f, 280f)));
         for (int i = 0; i < 33; i++)
         {
-            var m = Raylib.LoadModelFromMesh(Raylib.GenMeshSphere(1.5f + i % 3, 12, 22));
+            var m = Raylib.LoadModelFromMesh(Raylib.GenMeshSphere(1.5f + i % 3, 12, 20));
             models.Add((m, new Vector3(-9f + i % 5 * 4.5f, 1.5f, 12f + i / 5 * 14f)));
         }
         int triangles = 0;
@@ -157,7 +157,7 @@ public static class Program
         {
             if (pass == 1) Raylib.BeginBlendMode(BlendMode.Additive);
             Rlgl.SetTexture(dot.Id); // a flushed batch forgets it
-            for (int i = 0; i < 60; i++)
+            for (int i = 0; i < 69; i++)
             {
                 float t = (f + i * 7) % 90 / 90f;
                 var at = new Vector3(-6f + i % 5 * 3f, 0.8f + t * 2.5f, 1f + i / 5 * 1.5f + t * 3f);

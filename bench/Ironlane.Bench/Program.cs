@@ -29,6 +29,8 @@ public static class Program
                 return 0;
             case "--battle":
             {
+                // As the app does before a headless run's first frame: the game's, the engine's and the solver's code compiled.
+                CodeWarmup.Start(typeof(Scene).Assembly, typeof(GameScenes).Assembly).Join();
                 var f = GameBench.Play(4, Arg(1, 600) * 60, pools: true);
                 GameBench.Print(f);
                 return Check(f);

@@ -31,6 +31,19 @@ sealed partial class SceneRenderer : IDisposable
     float[] sortKeys = new float[64];
     int[] sortItems = new int[64];
     readonly List<MeshRenderer> transparent = new();
+    // Opaque meshes are drawn near to far: what lies behind the road (the terrain under it) then fails the depth
+    // test before it is shaded and written.
+    Opaque[] opaque = new Opaque[64];
+    float[] opaqueKeys = new float[64];
+    int[] opaqueOrder = new int[64];
+
+    struct Opaque
+    {
+        public MeshRenderer renderer;
+        public Matrix4x4 world;
+        public Vector3 centre, extents;
+        public bool coarse;
+    }
     bool depthClearMissing;
 
     public int drawCalls { get; private set; }
@@ -184,6 +197,7 @@ sealed partial class SceneRenderer : IDisposable
         float fogCull = rs.fog && fogSpan > 1e-3f ? rs.fogEnd : float.PositiveInfinity;
         float pixelsAtUnitDistance = height * 0.5f / MathF.Tan(fov * MathF.PI / 360f);
         transparent.Clear();
+        int opaqueCount = 0;
         Rlgl.DisableColorBlend();
         var renderers = scene.AllOfType<MeshRenderer>();
         for (int i = 0; i < renderers.Count; i++)
@@ -195,9 +209,31 @@ sealed partial class SceneRenderer : IDisposable
             Frustum.TransformBox(b.center, b.size * 0.5f, world, out var wc, out var we);
             if (!frustum.Intersects(wc, we)) continue;
             float radius = we.Length(), dist = Vector3.Distance(wc, eye);
-            if (dist - radius > fogCull || (dist > radius && radius * pixelsAtUnitDistance < 0.5f * dist)) continue;
+            // fully fogged: the nearest point of its box is past the fog, not only of a sphere round it (a long
+            // road piece's sphere reaches far nearer than the piece)
+            if (!Frustum.Reaches(eye, fogCull, wc, we) || (dist > radius && radius * pixelsAtUnitDistance < 0.5f * dist)) continue;
             if (r.material.color.a < 0.999f) { transparent.Add(r); continue; }
-            DrawMesh(r, world, ShaderFor(wc, we, r.material.unlit), coarse: dist > radius && radius * pixelsAtUnitDistance < LodPixels * dist);
+            if (opaqueCount == opaque.Length)
+            {
+                Array.Resize(ref opaque, opaqueCount * 2);
+                Array.Resize(ref opaqueKeys, opaqueCount * 2);
+                Array.Resize(ref opaqueOrder, opaqueCount * 2);
+            }
+            opaque[opaqueCount] = new Opaque
+            {
+                renderer = r, world = world, centre = wc, extents = we,
+                coarse = dist > radius && radius * pixelsAtUnitDistance < LodPixels * dist,
+            };
+            opaqueKeys[opaqueCount] = dist;
+            opaqueOrder[opaqueCount] = opaqueCount;
+            opaqueCount++;
+        }
+        Array.Sort(opaqueKeys, opaqueOrder, 0, opaqueCount);
+        for (int i = 0; i < opaqueCount; i++)
+        {
+            ref var o = ref opaque[opaqueOrder[i]];
+            DrawMesh(o.renderer, o.world, ShaderFor(o.centre, o.extents, o.renderer.material.unlit), o.coarse);
+            o.renderer = null!;
         }
         Rlgl.EnableColorBlend();
         if (transparent.Count > 0) DrawTransparent(eye);

@@ -91,4 +91,101 @@ public static class UiGeometry
         float t = MathF.Min(tx, ty);
         return new Vector2(c.X + dx * t, c.Y + dy * t);
     }
+
+    /// <summary>
+    /// The colour of a nine-slice's middle when every texel a filtered read of it can reach is the same within
+    /// <paramref name="tolerance"/> a channel (a shade one step apart between two rows reads as their mean), packed
+    /// as r | g &lt;&lt; 8 | b &lt;&lt; 16 | a &lt;&lt; 24 (rows bottom to top, as sprites hold them); false when it varies.
+    /// Such a middle is drawn as a flat fill: a software rasteriser pays for every texel it samples.
+    /// </summary>
+    public static bool UniformMiddle(ReadOnlySpan<byte> rgba, int width, int height, Vector4 border, out uint colour, int tolerance = 2)
+    {
+        colour = 0;
+        if (width <= 0 || height <= 0 || rgba.Length < width * height * 4) return false;
+        // a bilinear read at x covers texels floor(x - 0.5) and the one after it
+        int x0 = Math.Clamp((int)MathF.Floor(border.X - 0.5f), 0, width - 1);
+        int x1 = Math.Clamp((int)MathF.Floor(width - border.Z - 0.5f) + 1, 0, width - 1);
+        int y0 = Math.Clamp((int)MathF.Floor(border.Y - 0.5f), 0, height - 1);
+        int y1 = Math.Clamp((int)MathF.Floor(height - border.W - 0.5f) + 1, 0, height - 1);
+        if (x1 < x0 || y1 < y0) return false;
+        Span<int> lo = stackalloc int[4], hi = stackalloc int[4];
+        lo.Fill(255);
+        hi.Clear();
+        for (int y = y0; y <= y1; y++)
+            for (int x = x0; x <= x1; x++)
+                for (int ch = 0, i = (y * width + x) * 4; ch < 4; ch++)
+                {
+                    int v = rgba[i + ch];
+                    if (v < lo[ch]) lo[ch] = v;
+                    if (v > hi[ch]) hi[ch] = v;
+                    if (hi[ch] - lo[ch] > tolerance) return false;
+                }
+        for (int ch = 0; ch < 4; ch++) colour |= (uint)((lo[ch] + hi[ch] + 1) / 2) << (8 * ch);
+        return true;
+    }
+
+    /// <summary>How many texels one drawn pixel spans, the larger of the two axes: a texture span of texels
+    /// drawn over pixels. A span drawn over (almost) nothing counts as no minification.</summary>
+    public static float Minification(float texelsX, float pixelsX, float texelsY, float pixelsY)
+    {
+        float kx = pixelsX > 0.01f ? MathF.Abs(texelsX) / pixelsX : 0f;
+        float ky = pixelsY > 0.01f ? MathF.Abs(texelsY) / pixelsY : 0f;
+        return MathF.Max(kx, ky);
+    }
+
+    /// <summary>
+    /// The see-through middle of a sprite: the largest rect about its centre, grown a row or column at a time,
+    /// whose texels all have alpha 0, as the texture window (u0, v0, u1, v1) a bilinear read of which reaches
+    /// only those texels. False when the centre texel shows or the window would be empty. A frame or edge glow
+    /// drawn over the window need not touch the pixels inside it.
+    /// </summary>
+    public static bool ClearMiddle(ReadOnlySpan<byte> rgba, int width, int height, out Vector4 window)
+    {
+        window = default;
+        if (width < 3 || height < 3 || rgba.Length < width * height * 4) return false;
+        static bool Clear(ReadOnlySpan<byte> rgba, int width, int x0, int x1, int y0, int y1)
+        {
+            for (int y = y0; y <= y1; y++)
+                for (int x = x0; x <= x1; x++)
+                    if (rgba[(y * width + x) * 4 + 3] != 0) return false;
+            return true;
+        }
+        int l = width / 2, r = l, b = height / 2, t = b;
+        if (!Clear(rgba, width, l, r, b, t)) return false;
+        for (bool grew = true; grew;)
+        {
+            grew = false;
+            if (l > 0 && Clear(rgba, width, l - 1, l - 1, b, t)) { l--; grew = true; }
+            if (r < width - 1 && Clear(rgba, width, r + 1, r + 1, b, t)) { r++; grew = true; }
+            if (b > 0 && Clear(rgba, width, l, r, b - 1, b - 1)) { b--; grew = true; }
+            if (t < height - 1 && Clear(rgba, width, l, r, t + 1, t + 1)) { t++; grew = true; }
+        }
+        // a read at x covers texels floor(x - 0.5) and the next: inside [l, r] for x in [l + 0.5, r + 0.5]
+        if (r <= l || t <= b) return false;
+        window = new Vector4((l + 0.5f) / width, (b + 0.5f) / height, (r + 0.5f) / width, (t + 0.5f) / height);
+        return true;
+    }
+
+    /// <summary>
+    /// A rect drawn with the whole texture, less the part over a texture window: up to four bands (below, above,
+    /// left, right of it) with their texture windows. Returns how many were written.
+    /// </summary>
+    public static int AroundWindow(Rect r, Vector4 window, Span<Rect> rects, Span<Vector4> uvs)
+    {
+        float x0 = r.xMin + window.X * r.width, x1 = r.xMin + window.Z * r.width;
+        float y0 = r.yMin + window.Y * r.height, y1 = r.yMin + window.W * r.height;
+        int n = 0;
+        void Add(float ax, float ay, float bx, float by, Vector4 uv, Span<Rect> rs, Span<Vector4> us)
+        {
+            if (bx - ax <= 0.01f || by - ay <= 0.01f) return;
+            rs[n] = new Rect(new Vector2(ax, ay), new Vector2(bx - ax, by - ay));
+            us[n] = uv;
+            n++;
+        }
+        Add(r.xMin, r.yMin, r.xMax, y0, new Vector4(0, 0, 1, window.Y), rects, uvs);
+        Add(r.xMin, y1, r.xMax, r.yMax, new Vector4(0, window.W, 1, 1), rects, uvs);
+        Add(r.xMin, y0, x0, y1, new Vector4(0, window.Y, window.X, window.W), rects, uvs);
+        Add(x1, y0, r.xMax, y1, new Vector4(window.Z, window.Y, 1, window.W), rects, uvs);
+        return n;
+    }
 }

@@ -24,6 +24,13 @@ sealed class UiRenderer : IDisposable
     readonly Shader flat;
     readonly bool ownsFlat;
     bool flatOn;
+    // Smooth sprites are uploaded trilinear. Drawn at most 2x smaller, a bilinear read of the full picture looks
+    // the same and costs a third less per pixel, so each sprite's filter follows the size it is drawn at (true:
+    // bilinear now). A texture id the cache reuses for a new sprite starts trilinear: a stale entry costs at
+    // most one switch.
+    readonly Dictionary<uint, bool> bilinear = new();
+    readonly ConditionalWeakTable<Sprite, SliceMiddle> middles = new();
+    const float BilinearUpTo = 2f;
     Matrix3x2 toScreen;      // canvas reference pixels -> window pixels (y down)
     float canvasScale = 1f;
 
@@ -46,6 +53,36 @@ sealed class UiRenderer : IDisposable
         if (wantFlat) Rlgl.SetShader(flat.Id, flat.Locs);
         else Rlgl.SetShader(Rlgl.GetShaderIdDefault(), Rlgl.GetShaderLocsDefault());
     }
+
+    sealed class SliceMiddle
+    {
+        public bool uniform;
+        public uint colour;
+        public Vector4 border = new(float.NaN);
+        public bool clearKnown, clear;
+        public Vector4 window;
+    }
+
+    /// <summary>Sets a smooth sprite's minifying filter for a draw that reads texels per pixel at this rate.</summary>
+    void Filter(Sprite sprite, uint tex, float minification)
+    {
+        if (!sprite.smooth) return;
+        bool want = minification <= BilinearUpTo;
+        bool has = bilinear.TryGetValue(tex, out bool b) && b;
+        if (has == want) return;
+        // the batch still holds quads that read this texture with its present filter
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.TextureParameters(tex, GlTextureMinFilter, want ? GlLinear : GlLinearMipmapLinear);
+        bilinear[tex] = want;
+    }
+
+    const int GlTextureMinFilter = 0x2801, GlLinear = 0x2601, GlLinearMipmapLinear = 0x2703;
+
+    static float AxisScale(in Matrix3x2 m, bool y) => y ? new Vector2(m.M21, m.M22).Length() : new Vector2(m.M11, m.M12).Length();
+
+    float QuadMinification(in Matrix3x2 m, Rect r, Vector4 uv, Sprite sprite) =>
+        UiGeometry.Minification((uv.Z - uv.X) * sprite.width, r.width * AxisScale(m, false),
+            (uv.W - uv.Y) * sprite.height, r.height * AxisScale(m, true));
 
     public string fontSource => bold.source;
     /// <summary>The flat fill shader and the font atlases, for <see cref="StateWarmup"/>.</summary>
@@ -160,8 +197,8 @@ sealed class UiRenderer : IDisposable
         var m = LocalToScreen(rt);
         images++;
         uint tex = sprite != null ? gpu.Get(sprite).Id : white;
-        Textured(tex != white);
         var c = SceneRenderer.ToRl(color);
+        var whole = new Vector4(0, 0, 1, 1);
 
         switch (img.type)
         {
@@ -169,33 +206,111 @@ sealed class UiRenderer : IDisposable
                 NineSlice(m, rect, sprite, tex, c);
                 break;
             case ImageType.Filled when img.fillMethod == FillMethod.Radial360:
+                if (sprite != null) Filter(sprite, tex, QuadMinification(m, rect, whole, sprite));
+                Textured(tex != white);
                 Radial(m, rect, img.fillOrigin, img.fillAmount, tex, c);
                 break;
             case ImageType.Filled:
             {
                 if (img.fillAmount <= 0f) return;
                 var part = UiGeometry.LinearFill(rect, img.fillMethod, img.fillOrigin, img.fillAmount, out var uv);
+                if (sprite != null) Filter(sprite, tex, QuadMinification(m, part, uv, sprite));
+                Textured(tex != white);
                 Quad(m, part, uv, tex, c);
                 break;
             }
             default:
-                Quad(m, rect, new Vector4(0, 0, 1, 1), tex, c);
+                if (sprite == null) { Textured(false); Quad(m, rect, whole, tex, c); break; }
+                float k = QuadMinification(m, rect, whole, sprite);
+                Filter(sprite, tex, k);
+                Textured(true);
+                if (k <= 1f && ClearWindow(sprite, out var window)) AroundClear(m, rect, window, tex, c);
+                else Quad(m, rect, whole, tex, c);
                 break;
         }
     }
 
+    /// <summary>
+    /// A nine-slice: the eight border pieces textured, the middle as a flat fill when it is one colour and not
+    /// drawn smaller than its texels (so no mipmap blends the border in). The middle goes first or last, whichever
+    /// keeps the shader as it is, since the nine pieces never overlap.
+    /// </summary>
     void NineSlice(in Matrix3x2 m, Rect rect, Sprite sprite, uint tex, Raylib_cs.Color c)
     {
         Span<float> xs = stackalloc float[4], ys = stackalloc float[4], us = stackalloc float[4], vs = stackalloc float[4];
         UiGeometry.NineSlice(rect, sprite.border, sprite.width, sprite.height, xs, ys, us, vs);
+        float sx = AxisScale(m, false), sy = AxisScale(m, true);
+        float k = 0f;
+        for (int i = 0; i < 3; i++)
+        {
+            k = MathF.Max(k, UiGeometry.Minification((us[i + 1] - us[i]) * sprite.width, (xs[i + 1] - xs[i]) * sx, 0f, 0f));
+            k = MathF.Max(k, UiGeometry.Minification(0f, 0f, (vs[i + 1] - vs[i]) * sprite.height, (ys[i + 1] - ys[i]) * sy));
+        }
+        bool hasMiddle = xs[2] - xs[1] > 0.01f && ys[2] - ys[1] > 0.01f;
+        Raylib_cs.Color middleColour = default;
+        bool flatMiddle = hasMiddle && FlatMiddle(sprite, c, out middleColour)
+            && (xs[2] - xs[1]) * sx >= (us[2] - us[1]) * sprite.width && (ys[2] - ys[1]) * sy >= (vs[2] - vs[1]) * sprite.height;
+        bool middleFirst = flatMiddle && flatOn;
+        if (middleFirst) MiddleFill(m, xs, ys, middleColour);
+        Filter(sprite, tex, k);
+        Textured(true);
         for (int j = 0; j < 3; j++)
             for (int i = 0; i < 3; i++)
             {
                 if (xs[i + 1] - xs[i] <= 0.01f || ys[j + 1] - ys[j] <= 0.01f) continue;
+                if (flatMiddle && i == 1 && j == 1) continue;
                 var r = new Rect(new Vector2(xs[i], ys[j]), new Vector2(xs[i + 1] - xs[i], ys[j + 1] - ys[j]));
                 Quad(m, r, new Vector4(us[i], vs[j], us[i + 1], vs[j + 1]), tex, c);
             }
+        if (flatMiddle && !middleFirst) MiddleFill(m, xs, ys, middleColour);
     }
+
+    /// <summary>A sprite with a see-through middle (an edge glow, a frame) drawn without the pixels it leaves as
+    /// they are; only when it is not drawn smaller than its texels, so no mipmap reaches into the middle.</summary>
+    void AroundClear(in Matrix3x2 m, Rect rect, Vector4 window, uint tex, Raylib_cs.Color c)
+    {
+        Span<Rect> rects = stackalloc Rect[4];
+        Span<Vector4> uvs = stackalloc Vector4[4];
+        int n = UiGeometry.AroundWindow(rect, window, rects, uvs);
+        for (int i = 0; i < n; i++) Quad(m, rects[i], uvs[i], tex, c);
+    }
+
+    bool ClearWindow(Sprite sprite, out Vector4 window)
+    {
+        var info = middles.GetValue(sprite, static _ => new SliceMiddle());
+        if (!info.clearKnown)
+        {
+            info.clear = UiGeometry.ClearMiddle(sprite.rgba, sprite.width, sprite.height, out info.window);
+            info.clearKnown = true;
+        }
+        window = info.window;
+        return info.clear;
+    }
+
+    void MiddleFill(in Matrix3x2 m, ReadOnlySpan<float> xs, ReadOnlySpan<float> ys, Raylib_cs.Color colour)
+    {
+        Textured(false);
+        Quad(m, new Rect(new Vector2(xs[1], ys[1]), new Vector2(xs[2] - xs[1], ys[2] - ys[1])), new Vector4(0, 0, 1, 1), white, colour);
+    }
+
+    /// <summary>The middle's colour tinted as the textured pieces are (texel x tint), when the middle is one colour.</summary>
+    bool FlatMiddle(Sprite sprite, Raylib_cs.Color tint, out Raylib_cs.Color colour)
+    {
+        colour = default;
+        if (flat.Id == 0) return false;
+        var info = middles.GetValue(sprite, static _ => new SliceMiddle());
+        if (info.border != sprite.border)
+        {
+            info.uniform = UiGeometry.UniformMiddle(sprite.rgba, sprite.width, sprite.height, sprite.border, out info.colour);
+            info.border = sprite.border;
+        }
+        if (!info.uniform) return false;
+        uint t = info.colour;
+        colour = new Raylib_cs.Color(Tint(t & 0xff, tint.R), Tint(t >> 8 & 0xff, tint.G), Tint(t >> 16 & 0xff, tint.B), Tint(t >> 24, tint.A));
+        return true;
+    }
+
+    static byte Tint(uint texel, byte tint) => (byte)((texel * tint + 127) / 255);
 
     void Radial(in Matrix3x2 m, Rect rect, int origin, float amount, uint tex, Raylib_cs.Color c)
     {
@@ -251,9 +366,14 @@ sealed class UiRenderer : IDisposable
     {
         var c = SceneRenderer.ToRl(color);
         uint tex = gpu.Get(sprite).Id;
-        Textured(true);
         if (sliced && sprite.border != Vector4.Zero) NineSlice(toScreen, r, sprite, tex, c);
-        else Quad(toScreen, r, new Vector4(0, 0, 1, 1), tex, c);
+        else
+        {
+            var whole = new Vector4(0, 0, 1, 1);
+            Filter(sprite, tex, QuadMinification(toScreen, r, whole, sprite));
+            Textured(true);
+            Quad(toScreen, r, whole, tex, c);
+        }
     }
 
     /// <summary>Window pixels (y down) as a canvas rect; covers letterbox bars too.</summary>

@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
 using Ironlane.Engine;
 using Ironlane.Rendering;
@@ -27,7 +28,7 @@ public sealed class GameApp
     public int Run()
     {
         // The first wreck, gunship or pickup then finds its code compiled instead of compiling it mid-frame.
-        CodeWarmup.Start(typeof(Scene).Assembly, typeof(Ironlane.Game.Scenes.GameScenes).Assembly);
+        var warmup = CodeWarmup.Start(typeof(Scene).Assembly, typeof(Ironlane.Game.Scenes.GameScenes).Assembly);
         string dataDir = DataFolders.DataDir(options.dataDir, Environment.GetEnvironmentVariable);
         try { Directory.CreateDirectory(dataDir); }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
@@ -126,6 +127,9 @@ public sealed class GameApp
         log.Info($"ironlane: scene {startScene} \"{table.NameOf(startScene)}\", seed {context.Random.seed}, " +
                  (window ? $"window {options.width}x{options.height}" : "headless") + $", data in {dataDir}");
 
+        // Headless, frames come faster than the warm-up compiles: the first contact or wreck would compile its
+        // code mid-frame. The scene has loaded meanwhile; the window's first scene is the menu, long before play.
+        if (!window) warmup.Join();
         var autoplay = script == null ? null : new AutoplayRunner(script, context, canCapture: window);
         var stats = new FrameStats(options.frames is { } n ? Math.Min(n, 1 << 20) : UnboundedStatsCapacity);
         slow = new SlowFrames(stats.Capacity);
@@ -172,6 +176,9 @@ public sealed class GameApp
         return exitCode;
     }
 
+    // The frame loops run all game long: compiled optimised from the start, since tiering would replace them
+    // mid-loop (on-stack replacement), a stall of a tenth of a millisecond at about frame 10,000.
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     void RunFrames(GameContext context, GameLoop loop, RaylibHost? host, AutoplayRunner? autoplay, FrameStats stats, RunRecording? recording)
     {
         long tick = Stopwatch.Frequency;
@@ -207,6 +214,7 @@ public sealed class GameApp
     }
 
     /// <summary>Plays the replay's frames until it ends, a checksum differs (exit 4), --frames or the window closes.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     int RunReplay(GameContext context, GameLoop loop, RaylibHost? host, ReplayPlayer player, FrameStats stats)
     {
         long tick = Stopwatch.Frequency;

@@ -107,6 +107,77 @@ public class RenderGeometryTests
         Assert.Equal(new Vector4(0, 0.5f, 1, 1), uvTop);
     }
 
+    /// <summary>A 12 x 12 sprite with a border of 4: a filtered read of its middle reaches texels 3 to 8 on each
+    /// axis, so one odd texel there (by more than the tolerance) keeps the middle textured; one at 2 does not.</summary>
+    [Theory]
+    [InlineData(-1, -1, 0, true, 100)]    // all one colour
+    [InlineData(5, 5, 1, true, 101)]      // a step of one, as a shaded panel has between rows: its mean
+    [InlineData(5, 5, 40, false, 0)]      // in the middle
+    [InlineData(3, 6, 40, false, 0)]      // at the edge a bilinear read still reaches
+    [InlineData(2, 6, 40, true, 100)]     // one further out: border only
+    [InlineData(8, 8, 40, false, 0)]
+    [InlineData(9, 8, 40, true, 100)]
+    public void A_nine_slice_middle_is_one_colour_only_over_every_texel_its_read_reaches(int x, int y, int by, bool uniform, int green)
+    {
+        const int n = 12;
+        var rgba = new byte[n * n * 4];
+        for (int i = 0; i < rgba.Length; i += 4) { rgba[i] = 200; rgba[i + 1] = 100; rgba[i + 2] = 50; rgba[i + 3] = 255; }
+        if (x >= 0) rgba[(y * n + x) * 4 + 1] += (byte)by;
+        Assert.Equal(uniform, UiGeometry.UniformMiddle(rgba, n, n, new Vector4(4), out uint colour));
+        if (uniform) Assert.Equal(200u | (uint)green << 8 | 50u << 16 | 255u << 24, colour);
+    }
+
+    [Fact]
+    public void A_nine_slice_whose_borders_meet_reads_the_two_texels_at_its_centre()
+    {
+        // a rounded panel: transparent corners, borders meeting in the middle
+        const int n = 10;
+        var rgba = new byte[n * n * 4];
+        for (int y = 0; y < n; y++)
+            for (int x = 0; x < n; x++)
+                if (x is >= 2 and < 8 || y is >= 2 and < 8) rgba.AsSpan((y * n + x) * 4, 4).Fill(255);
+        Assert.True(UiGeometry.UniformMiddle(rgba, n, n, new Vector4(5), out uint colour));
+        Assert.Equal(0xffffffffu, colour);
+        Assert.False(UiGeometry.UniformMiddle(rgba, n, n, new Vector4(1), out _));
+    }
+
+    [Fact]
+    public void A_frame_is_drawn_as_four_bands_around_its_see_through_middle()
+    {
+        // 8 x 6, opaque two texels deep all round: texels 2..5 by 2..3 are clear
+        const int w = 8, h = 6;
+        var rgba = new byte[w * h * 4];
+        for (int y = 0; y < h; y++)
+            for (int x = 0; x < w; x++)
+                if (x is < 2 or > 5 || y is < 2 or > 3) rgba[(y * w + x) * 4 + 3] = 255;
+        Assert.True(UiGeometry.ClearMiddle(rgba, w, h, out var window));
+        Assert.Equal(new Vector4(2.5f / w, 2.5f / h, 5.5f / w, 3.5f / h), window);
+
+        var rect = new Rect(new Vector2(100, 50), new Vector2(800, 600));
+        Span<Rect> rects = stackalloc Rect[4];
+        Span<Vector4> uvs = stackalloc Vector4[4];
+        int n = UiGeometry.AroundWindow(rect, window, rects, uvs);
+        Assert.Equal(4, n);
+        float area = 0;
+        for (int i = 0; i < n; i++)
+        {
+            area += rects[i].width * rects[i].height;
+            // each band's texture window is where the band lies in the whole rect
+            Assert.Equal((rects[i].xMin - rect.xMin) / rect.width, uvs[i].X, 4);
+            Assert.Equal((rects[i].yMax - rect.yMin) / rect.height, uvs[i].W, 4);
+        }
+        float hole = (window.Z - window.X) * rect.width * (window.W - window.Y) * rect.height;
+        Assert.Equal(rect.width * rect.height - hole, area, 1);
+
+        // a middle that shows, or one clear texel wide, leaves the sprite whole
+        rgba[(3 * w + 4) * 4 + 3] = 1;
+        Assert.False(UiGeometry.ClearMiddle(rgba, w, h, out _));
+        var dot = new byte[w * h * 4];
+        Array.Fill(dot, (byte)255);
+        dot[(3 * w + 4) * 4 + 3] = 0;
+        Assert.False(UiGeometry.ClearMiddle(dot, w, h, out _));
+    }
+
     [Fact]
     public void Nine_slice_borders_are_one_to_one_and_shrink_to_fit_a_small_rect()
     {

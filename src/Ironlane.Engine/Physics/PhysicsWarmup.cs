@@ -19,6 +19,14 @@ public static class PhysicsWarmup
         public void GetCenter(out JVector point) => point = JVector.Zero;
     }
 
+    /// <summary>The solver's step, contacts and tables, and the engine: not the shapes the game never makes (meshes, hulls) or soft bodies.</summary>
+    static bool InStep(Type t)
+    {
+        string ns = t.Namespace ?? "";
+        if (t.Assembly != typeof(Jitter2.World).Assembly) return true;
+        return ns is "Jitter2" or "Jitter2.Dynamics" or "Jitter2.Collision" or "Jitter2.DataStructures" or "Jitter2.Unmanaged";
+    }
+
     public static void Run()
     {
         var a = new Box(1f);
@@ -35,4 +43,8 @@ public static class PhysicsWarmup
             NarrowPhase.Overlap(a, b, qa, qb, pa, pb);
         }
     }
+
+    /// <summary>The generic code of the solver's step, the engine and the given assemblies (<see cref="GenericWarmup"/>).</summary>
+    public static int RunGeneric(params System.Reflection.Assembly[] more) =>
+        GenericWarmup.Run(InStep, new[] { typeof(Jitter2.World).Assembly, typeof(PhysicsWarmup).Assembly }.Concat(more).Distinct().ToArray());
 }
