@@ -71,10 +71,10 @@ public sealed class FrameProbe
     [DllImport("libc", EntryPoint = "getrusage")]
     static extern int GetUsage(int who, out Usage usage);
 
-    static bool noUsage;
+    bool noUsage;
 
     /// <summary>CPU time of the whole process (every rasteriser thread with the game's): 0 where it cannot be read.</summary>
-    static long CpuMicros()
+    long CpuMicros()
     {
         if (noUsage || !OperatingSystem.IsLinux()) return 0;
         try
