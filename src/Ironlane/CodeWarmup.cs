@@ -4,7 +4,7 @@ using System.Runtime.CompilerServices;
 namespace Ironlane;
 
 /// <summary>
-/// Compiles the game's code on a background thread while the first scene loads and plays, so that the first
+/// Compiles the game's code on background threads while the first scene loads and plays, so that the first
 /// wreck, the first gunship or the first pickup does not stop the frame to compile the code it runs.
 /// The window's game thread never waits for it (a method it reaches first is compiled there as usual); a headless
 /// run, whose frames come far faster, waits for it before its first frame.
@@ -21,35 +21,54 @@ public static class CodeWarmup
             foreach (var assembly in assemblies)
                 foreach (var name in assembly.GetReferencedAssemblies())
                     if (name.Name == "Jitter2") try { all.Add(Assembly.Load(name)); } catch (Exception) { }
-            // Generic code first, which the pass below cannot reach: the solver's first contact compiled 56 such methods mid-frame.
-            try { Ironlane.Engine.PhysicsWarmup.RunGeneric(assemblies); } catch (Exception) { }
-            foreach (var assembly in all.Distinct()) Prepare(assembly);
+            var types = all.Distinct().SelectMany(TypesOf).Where(t => !t.ContainsGenericParameters).ToArray();
+            // The compiler runs on several threads at once; a headless run waits for the whole warm-up.
+            int workers = Workers;
+            var threads = new Thread[workers];
+            for (int w = 0; w < workers; w++)
+            {
+                int first = w;
+                threads[w] = new Thread(() => { for (int i = first; i < types.Length; i += workers) Prepare(types[i]); })
+                    { IsBackground = true, Name = "code warm-up", Priority = ThreadPriority.BelowNormal };
+                threads[w].Start();
+            }
+            // Generic code, which the pass above cannot reach: the solver's first contact compiled 56 such methods mid-frame.
+            try { Ironlane.Engine.PhysicsWarmup.RunGeneric(workers, assemblies); } catch (Exception) { }
+            foreach (var t in threads) t.Join();
         })
         { IsBackground = true, Name = "code warm-up", Priority = ThreadPriority.BelowNormal };
         thread.Start();
         return thread;
     }
 
-    static void Prepare(Assembly assembly)
+    // Measured with four: the headless run's first frame 0.07 - 0.1 s sooner than with one, the window's no later.
+    static int Workers => Math.Clamp(Environment.ProcessorCount / 3, 1, 4);
+
+    static Type[] TypesOf(Assembly assembly)
     {
-        Type[] types;
-        try { types = assembly.GetTypes(); }
-        catch (ReflectionTypeLoadException e) { types = e.Types.Where(t => t != null).ToArray()!; }
+        try { return assembly.GetTypes(); }
+        catch (ReflectionTypeLoadException e) { return e.Types.Where(t => t != null).ToArray()!; }
+    }
+
+    static void Prepare(Type type)
+    {
         const BindingFlags all = BindingFlags.Instance | BindingFlags.Static | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly;
-        foreach (var type in types)
+        foreach (var method in type.GetMethods(all))
         {
-            if (type.ContainsGenericParameters) continue;
-            foreach (var method in type.GetMethods(all))
+            if (method.IsAbstract || method.ContainsGenericParameters || (method.MethodImplementationFlags & MethodImplAttributes.InternalCall) != 0) continue;
+            try
             {
-                if (method.IsAbstract || method.ContainsGenericParameters || (method.MethodImplementationFlags & MethodImplAttributes.InternalCall) != 0) continue;
-                try { RuntimeHelpers.PrepareMethod(method.MethodHandle); }
-                catch (Exception) { } // a method that cannot be compiled ahead is compiled when first called
+                // A new virtual slot (an interface's method, a routine's MoveNext, a base's virtual) has no
+                // entry point until one is asked for, and PrepareMethod passes over it without one.
+                if (method.IsVirtual) method.MethodHandle.GetFunctionPointer();
+                RuntimeHelpers.PrepareMethod(method.MethodHandle);
             }
-            foreach (var ctor in type.GetConstructors(all))
-            {
-                try { RuntimeHelpers.PrepareMethod(ctor.MethodHandle); }
-                catch (Exception) { }
-            }
+            catch (Exception) { } // a method that cannot be compiled ahead is compiled when first called
+        }
+        foreach (var ctor in type.GetConstructors(all))
+        {
+            try { RuntimeHelpers.PrepareMethod(ctor.MethodHandle); }
+            catch (Exception) { }
         }
     }
 }
