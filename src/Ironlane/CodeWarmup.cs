@@ -11,8 +11,16 @@ namespace Ironlane;
 /// </summary>
 public static class CodeWarmup
 {
-    public static Thread Start(params Assembly[] assemblies)
+    public static Thread Start(params Assembly[] assemblies) => Start(1, assemblies);
+
+    /// <summary>
+    /// Compiles on that many threads at once, for a run that waits for the warm-up (headless): with
+    /// <see cref="Parallel"/> it ends 0.07 - 0.1 s sooner. The window keeps to one: each thread's compiling leaves
+    /// its own C heap behind, 1.5 - 3 MB more at the window's peak with four.
+    /// </summary>
+    public static Thread Start(int workers, params Assembly[] assemblies)
     {
+        workers = Math.Max(1, workers);
         var thread = new Thread(() =>
         {
             try { Ironlane.Engine.PhysicsWarmup.Run(); } catch (Exception) { } // generic solver code, out of reach below
@@ -22,18 +30,18 @@ public static class CodeWarmup
                 foreach (var name in assembly.GetReferencedAssemblies())
                     if (name.Name == "Jitter2") try { all.Add(Assembly.Load(name)); } catch (Exception) { }
             var types = all.Distinct().SelectMany(TypesOf).Where(t => !t.ContainsGenericParameters).ToArray();
-            // The compiler runs on several threads at once; a headless run waits for the whole warm-up.
-            int workers = Workers;
-            var threads = new Thread[workers];
-            for (int w = 0; w < workers; w++)
+            // Generic code, which the pass below cannot reach: the solver's first contact compiled 56 such methods
+            // mid-frame. With one thread it goes first; with more, beside the rest.
+            var threads = new Thread[workers == 1 ? 0 : workers];
+            for (int w = 0; w < threads.Length; w++)
             {
                 int first = w;
                 threads[w] = new Thread(() => { for (int i = first; i < types.Length; i += workers) Prepare(types[i]); })
                     { IsBackground = true, Name = "code warm-up", Priority = ThreadPriority.BelowNormal };
                 threads[w].Start();
             }
-            // Generic code, which the pass above cannot reach: the solver's first contact compiled 56 such methods mid-frame.
             try { Ironlane.Engine.PhysicsWarmup.RunGeneric(workers, assemblies); } catch (Exception) { }
+            if (workers == 1) foreach (var t in types) Prepare(t);
             foreach (var t in threads) t.Join();
         })
         { IsBackground = true, Name = "code warm-up", Priority = ThreadPriority.BelowNormal };
@@ -41,8 +49,8 @@ public static class CodeWarmup
         return thread;
     }
 
-    // Measured with four: the headless run's first frame 0.07 - 0.1 s sooner than with one, the window's no later.
-    static int Workers => Math.Clamp(Environment.ProcessorCount / 3, 1, 4);
+    /// <summary>Threads for a warm-up that is waited for.</summary>
+    public static int Parallel => Math.Clamp(Environment.ProcessorCount / 3, 1, 4);
 
     static Type[] TypesOf(Assembly assembly)
     {
