@@ -23,6 +23,12 @@ public static class RoadBuilder
     /// <summary>Road speed while the weapon mounts slide in; the car itself sets the running speed.</summary>
     public const float StartSpeed = 25f;
 
+    /// <summary>Where the race camera is while a road piece lies wholly ahead of it (in the patch's frame):
+    /// over the road, under the tall roofs, before the piece. From there the piece's faces that point ahead,
+    /// away from the road or down at the ground are all back faces, so the renderer leaves them out.</summary>
+    public static Bounds EyeBefore(Mesh piece) =>
+        new(new Vector3(-Width / 2f, 1f, piece.bounds.min.Z - 2000f), new Vector3(Width / 2f, 20f, piece.bounds.min.Z));
+
     public static (RoadMOvment road, SceneObject[] patches) Build(Scene scene, RaceTheme theme)
     {
         var road = scene.Create("road").AddComponent<RoadMOvment>(r => r.maxspeed = StartSpeed);
@@ -33,7 +39,11 @@ public static class RoadBuilder
             var patch = scene.Create(i.ToString());
             patch.transform.position = new Vector3(CentreX, 0, FirstPatchZ + i * PatchLength);
             var mesh = PatchMesh.Build(theme, PatchLength, Width, rng, "patch" + i);
-            foreach (var piece in PatchMesh.Split(mesh, PatchLength)) patch.AddComponent<MeshRenderer>(r => r.mesh = piece);
+            foreach (var piece in PatchMesh.Split(mesh, PatchLength))
+            {
+                MeshFacing.SortFor(piece, EyeBefore(piece));
+                patch.AddComponent<MeshRenderer>(r => r.mesh = piece);
+            }
 
             scene.Create("anchor", patch).transform.localPosition = new Vector3(0, 0, PatchLength);
 
