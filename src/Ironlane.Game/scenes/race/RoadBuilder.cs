@@ -24,10 +24,14 @@ public static class RoadBuilder
     public const float StartSpeed = 25f;
 
     /// <summary>Where the race camera is while a road piece lies wholly ahead of it (in the patch's frame):
-    /// over the road, under the tall roofs, before the piece. From there the piece's faces that point ahead,
-    /// away from the road or down at the ground are all back faces, so the renderer leaves them out.</summary>
+    /// over the road, near its height (shake included), before the piece. From there the piece's faces that point
+    /// ahead or away from the road, down below the camera or up above it are all back faces, so the renderer
+    /// leaves them out.</summary>
     public static Bounds EyeBefore(Mesh piece) =>
-        new(new Vector3(-Width / 2f, 1f, piece.bounds.min.Z - 2000f), new Vector3(Width / 2f, 20f, piece.bounds.min.Z));
+        new(new Vector3(-Width / 2f, RaceCameraBuilder.Height - EyeBand, piece.bounds.min.Z - 2000f),
+            new Vector3(Width / 2f, RaceCameraBuilder.Height + EyeBand, piece.bounds.min.Z));
+
+    const float EyeBand = 1.5f;
 
     public static (RoadMOvment road, SceneObject[] patches) Build(Scene scene, RaceTheme theme)
     {
