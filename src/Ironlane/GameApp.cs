@@ -28,8 +28,7 @@ public sealed class GameApp
     public int Run()
     {
         // The first wreck, gunship or pickup then finds its code compiled instead of compiling it mid-frame.
-        bool waitsForWarmup = options.replay != null ? !options.replayWindow : options.headless;
-        var warmup = CodeWarmup.Start(waitsForWarmup ? CodeWarmup.Parallel : 1, typeof(Scene).Assembly, typeof(Ironlane.Game.Scenes.GameScenes).Assembly);
+        var warmup = CodeWarmup.Start(typeof(Scene).Assembly, typeof(Ironlane.Game.Scenes.GameScenes).Assembly);
         string dataDir = DataFolders.DataDir(options.dataDir, Environment.GetEnvironmentVariable);
         try { Directory.CreateDirectory(dataDir); }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)

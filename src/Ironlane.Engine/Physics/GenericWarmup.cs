@@ -39,10 +39,7 @@ public static class GenericWarmup
     };
 
     /// <summary>Compiles what the included types of the assemblies use; returns how many methods were prepared.</summary>
-    public static int Run(Func<Type, bool> include, params Assembly[] assemblies) => Run(include, 1, assemblies);
-
-    /// <summary>As <see cref="Run(Func{Type, bool}, Assembly[])"/>, compiling on that many threads at once.</summary>
-    public static int Run(Func<Type, bool> include, int threads, params Assembly[] assemblies)
+    public static int Run(Func<Type, bool> include, params Assembly[] assemblies)
     {
         var found = new HashSet<Type>();
         var generic = new List<MethodInfo>();
@@ -73,24 +70,9 @@ public static class GenericWarmup
                     if (a.IsValueType && !a.IsPrimitive) AddClosed(typeof(EqualityComparer<>), a, closed);
         }
 
-        var types = closed.ToArray();
-        int next = -1, prepared = 0;
-        void Work()
-        {
-            int n = 0;
-            for (int i; (i = Interlocked.Increment(ref next)) < types.Length + generic.Count;)
-                n += i < types.Length ? PrepareType(types[i]) + Exercise(types[i]) :
-                     Prepare(generic[i - types.Length].MethodHandle, null) ? 1 : 0;
-            Interlocked.Add(ref prepared, n);
-        }
-        var helpers = new Thread[Math.Max(0, threads - 1)];
-        for (int h = 0; h < helpers.Length; h++)
-        {
-            helpers[h] = new Thread(Work) { IsBackground = true, Name = "generic warm-up", Priority = Thread.CurrentThread.Priority };
-            helpers[h].Start();
-        }
-        Work();
-        foreach (var h in helpers) h.Join();
+        int prepared = 0;
+        foreach (var t in closed) prepared += PrepareType(t) + Exercise(t);
+        foreach (var m in generic) prepared += Prepare(m.MethodHandle, null) ? 1 : 0;
         return prepared;
     }
 

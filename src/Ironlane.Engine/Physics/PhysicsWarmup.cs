@@ -45,8 +45,6 @@ public static class PhysicsWarmup
     }
 
     /// <summary>The generic code of the solver's step, the engine and the given assemblies (<see cref="GenericWarmup"/>).</summary>
-    public static int RunGeneric(params System.Reflection.Assembly[] more) => RunGeneric(1, more);
-
-    public static int RunGeneric(int threads, params System.Reflection.Assembly[] more) =>
-        GenericWarmup.Run(InStep, threads, new[] { typeof(Jitter2.World).Assembly, typeof(PhysicsWarmup).Assembly }.Concat(more).Distinct().ToArray());
+    public static int RunGeneric(params System.Reflection.Assembly[] more) =>
+        GenericWarmup.Run(InStep, new[] { typeof(Jitter2.World).Assembly, typeof(PhysicsWarmup).Assembly }.Concat(more).Distinct().ToArray());
 }
