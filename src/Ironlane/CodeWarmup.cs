@@ -11,7 +11,15 @@ namespace Ironlane;
 /// </summary>
 public static class CodeWarmup
 {
-    public static Thread Start(params Assembly[] assemblies)
+    public static Thread Start(params Assembly[] assemblies) => Start(true, assemblies);
+
+    /// <summary>
+    /// newSlots: also the methods that start a virtual slot of their own (an interface's method, a routine's
+    /// MoveNext, a base's virtual), which PrepareMethod passes over until they have an entry point: a headless
+    /// battle compiled its first gun routine and an ad's close mid-frame. About 600 more methods, 2 MB more at a
+    /// window battle's peak; the window, whose frames are far longer than such a compile, goes without them.
+    /// </summary>
+    public static Thread Start(bool newSlots, params Assembly[] assemblies)
     {
         var thread = new Thread(() =>
         {
@@ -23,14 +31,14 @@ public static class CodeWarmup
                     if (name.Name == "Jitter2") try { all.Add(Assembly.Load(name)); } catch (Exception) { }
             // Generic code first, which the pass below cannot reach: the solver's first contact compiled 56 such methods mid-frame.
             try { Ironlane.Engine.PhysicsWarmup.RunGeneric(assemblies); } catch (Exception) { }
-            foreach (var assembly in all.Distinct()) Prepare(assembly);
+            foreach (var assembly in all.Distinct()) Prepare(assembly, newSlots);
         })
         { IsBackground = true, Name = "code warm-up", Priority = ThreadPriority.BelowNormal };
         thread.Start();
         return thread;
     }
 
-    static void Prepare(Assembly assembly)
+    static void Prepare(Assembly assembly, bool newSlots)
     {
         Type[] types;
         try { types = assembly.GetTypes(); }
@@ -44,9 +52,8 @@ public static class CodeWarmup
                 if (method.IsAbstract || method.ContainsGenericParameters || (method.MethodImplementationFlags & MethodImplAttributes.InternalCall) != 0) continue;
                 try
                 {
-                    // A new virtual slot (an interface's method, a routine's MoveNext, a base's virtual) has no
-                    // entry point until one is asked for, and PrepareMethod passes over it without one.
-                    if (method.IsVirtual) method.MethodHandle.GetFunctionPointer();
+                    // without an entry point, PrepareMethod passes over a new slot (an override has one)
+                    if (newSlots && method.IsVirtual) method.MethodHandle.GetFunctionPointer();
                     RuntimeHelpers.PrepareMethod(method.MethodHandle);
                 }
                 catch (Exception) { } // a method that cannot be compiled ahead is compiled when first called

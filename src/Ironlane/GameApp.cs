@@ -28,7 +28,8 @@ public sealed class GameApp
     public int Run()
     {
         // The first wreck, gunship or pickup then finds its code compiled instead of compiling it mid-frame.
-        var warmup = CodeWarmup.Start(typeof(Scene).Assembly, typeof(Ironlane.Game.Scenes.GameScenes).Assembly);
+        bool headless = options.replay != null ? !options.replayWindow : options.headless;
+        var warmup = CodeWarmup.Start(newSlots: headless, typeof(Scene).Assembly, typeof(Ironlane.Game.Scenes.GameScenes).Assembly);
         string dataDir = DataFolders.DataDir(options.dataDir, Environment.GetEnvironmentVariable);
         try { Directory.CreateDirectory(dataDir); }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
