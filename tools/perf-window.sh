@@ -6,7 +6,8 @@
 #
 # Environment: PERF_DISPLAY (default 97), PERF_RUNS (default 5, the figure is the median), PERF_FRAMES
 # (default 900 per run), PERF_THREADS (rasteriser thread counts to try, default "default 8"),
-# PERF_OUT (folder for reports, default a temporary one).
+# PERF_OUT (folder for reports, default a temporary one), PERF_BARE_FPS (the bare loop's pace, default 60 as
+# the game's; 0 runs it flat out).
 set -euo pipefail
 cd "$(dirname "$0")/.."
 
@@ -15,6 +16,7 @@ display=:${PERF_DISPLAY:-97}
 runs=${PERF_RUNS:-5}
 frames=${PERF_FRAMES:-900}
 threads=${PERF_THREADS:-"default 8"}
+bare_fps=${PERF_BARE_FPS:-60}   # the game paces its window at 60 frames a second; the bare loop does the same
 out=${PERF_OUT:-$(mktemp -d /tmp/ironlane-perf.XXXXXX)}
 mkdir -p "$out"
 
@@ -66,7 +68,7 @@ run_app() { # scene threads report [frames]
 run_bare() { # threads report
   local env=()
   [ "$1" != default ] && env=(LP_NUM_THREADS="$1")
-  retry env "${env[@]}" dotnet "$bare" --frames "$frames" --report "$2" >/dev/null 2>&1
+  retry env "${env[@]}" dotnet "$bare" --frames "$frames" --fps "$bare_fps" --report "$2" >/dev/null 2>&1
 }
 
 if [ "$what" = scenes ] || [ "$what" = all ]; then

@@ -9,8 +9,10 @@ namespace Ironlane.BareLoop;
 /// game logs as its draw budget) the simplest way: 34 meshes of about 16k triangles in all, lit per vertex by
 /// two directional lights with fog, a sky gradient over the whole window, 138 soft camera-facing particles
 /// (half of them additive), 3 ground shadows, and 24 HUD panels with 18 labels. It times each frame's work the
-/// way the game does (drawing and the swap, without any wait) and writes the same frameMs figures.
-/// Usage: BareLoop [--frames n] [--report file] [--width w] [--height h]
+/// way the game does (drawing and the swap, without any wait) and writes the same frameMs figures. It paces its
+/// frames as the game's window does (60 a second), since the idle between frames changes what a frame costs
+/// (cold caches, sleeping threads: about 5% here); --fps 0 runs it flat out.
+/// Usage: BareLoop [--frames n] [--report file] [--width w] [--height h] [--fps n]
 /// </summary>
 public static class Program
 {
@@ -48,7 +50,7 @@ public static class Program
 
     public static int Main(string[] args)
     {
-        int frames = 900, width = 1280, height = 720;
+        int frames = 900, width = 1280, height = 720, fps = 60;
         string? report = null;
         for (int i = 0; i + 1 < args.Length; i += 2)
         {
@@ -58,6 +60,7 @@ public static class Program
                 case "--report": report = args[i + 1]; break;
                 case "--width": width = int.Parse(args[i + 1]); break;
                 case "--height": height = int.Parse(args[i + 1]); break;
+                case "--fps": fps = int.Parse(args[i + 1]); break;
             }
         }
 
@@ -86,6 +89,7 @@ public static class Program
         var camera = new Camera3D(new Vector3(0, 6, -12), new Vector3(0, 1, 30), Vector3.UnitY, 60f, CameraProjection.Perspective);
         var times = new double[frames];
         long tick = Stopwatch.Frequency;
+        double period = fps > 0 ? 1.0 / fps : 0, paceMark = Stopwatch.GetTimestamp() / (double)tick;
         for (int f = 0; f < frames && !Raylib.WindowShouldClose(); f++)
         {
             long t0 = Stopwatch.GetTimestamp();
@@ -107,6 +111,11 @@ public static class Program
             DrawHud(w, h);
             Raylib.EndDrawing();
             times[f] = (Stopwatch.GetTimestamp() - t0) * 1000.0 / tick;
+            if (period > 0)
+            {
+                double now = Stopwatch.GetTimestamp() / (double)tick, due = paceMark + period;
+                if (now < due) { Raylib.WaitTime(due - now); paceMark = due; } else paceMark = now;
+            }
         }
         Raylib.CloseWindow();
 

@@ -62,6 +62,7 @@ sealed class GpuCache : IDisposable
         foreach (var c in scene.AllOfType<MeshRenderer>())
             if (c is MeshRenderer { mesh: { } m }) Use(m);
         foreach (var m in scene.preloadedMeshes) Use(m);
+        foreach (var sp in scene.preloadedSprites) Use(sp);
         foreach (var o in scene.AllObjects)
         {
             var comps = o.Components;

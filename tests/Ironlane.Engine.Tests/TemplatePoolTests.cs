@@ -253,4 +253,37 @@ public class TemplatePoolTests
         sim.Run(1.5f);
         Assert.Equal(new[] { "start a", "start b", "start c", "ping a", "ping b", "ping c" }, log);
     }
+
+    [Theory]
+    [InlineData(0)]
+    [InlineData(3)]
+    public void PreloadNotesEveryPictureItsCopiesShow(int pool)
+    {
+        // Effects are copies made in play; their pictures must reach the GPU with the scene, not on first show.
+        static Sprite Dot(string name) => new(name, 1, 1, new byte[4]);
+        var glow = Dot("glow");
+        var puff = Dot("puff");
+        var inner = new ObjectTemplate("puffs", (s, parent) =>
+        {
+            var o = s.Create("puffs", parent);
+            o.AddComponent<ParticleEffect>(p => p.sprite = puff);
+            return o;
+        });
+        var flash = new ObjectTemplate("flash", (s, parent) =>
+        {
+            var o = s.Create("flash", parent);
+            var child = s.Create("glow", o.transform);
+            child.AddComponent<Billboard>(b => b.sprite = glow);
+            o.AddComponent<Spawns>(x => x.template = inner);
+            return o;
+        }, poolSize: pool);
+        Scene scene = null!;
+        using var sim = Simulation.Of(s => { scene = s; s.Preload(flash); });
+        Assert.Equal(new[] { glow, puff }, scene.preloadedSprites);
+    }
+
+    sealed class Spawns : Component
+    {
+        public ObjectTemplate template = null!;
+    }
 }

@@ -30,6 +30,8 @@ public sealed class Scene
     readonly HashSet<Mesh> contentMeshSet = new();
     readonly List<AudioClip> contentClips = new();
     readonly HashSet<AudioClip> contentClipSet = new();
+    readonly List<Sprite> contentSprites = new();
+    readonly HashSet<Sprite> contentSpriteSet = new();
     // While a pooled template builds a copy: what it makes, in the order it makes it.
     List<SceneObject>? recordingObjects;
     List<Component>? recordingComponents;
@@ -106,6 +108,8 @@ public sealed class Scene
 
     /// <summary>Meshes of the copies built while loading: what the scene can show beyond its own renderers.</summary>
     internal IReadOnlyList<Mesh> preloadedMeshes => contentMeshes;
+    /// <summary>Pictures of the copies built while loading (effects' glows, particles, UI), uploaded with the meshes.</summary>
+    internal IReadOnlyList<Sprite> preloadedSprites => contentSprites;
     /// <summary>Sounds of the copies built while loading, for the sound device to prepare with the scene.</summary>
     internal IReadOnlyList<AudioClip> preloadedClips => contentClips;
 
@@ -196,9 +200,19 @@ public sealed class Scene
             comps[k].traits.CollectTemplates(comps[k], found);
             if (comps[k] is MeshRenderer { mesh: { } m } && contentMeshSet.Add(m)) contentMeshes.Add(m);
             else if (comps[k] is AudioSource { clip: { } a } && contentClipSet.Add(a)) contentClips.Add(a);
+            if (SpriteOf(comps[k]) is { } sp && contentSpriteSet.Add(sp)) contentSprites.Add(sp);
         }
         for (int i = 0; i < t.childCount; i++) NoteTree(t.GetChild(i), found);
     }
+
+    static Sprite? SpriteOf(Component c) => c switch
+    {
+        Billboard b => b.sprite,
+        ParticleEffect p => p.sprite,
+        Image i => i.sprite,
+        MeshRenderer m => m.material?.texture,
+        _ => null,
+    };
 
     TemplatePool PoolOf(ObjectTemplate template)
     {
