@@ -43,6 +43,7 @@ sealed partial class SceneRenderer : IDisposable
         public Matrix4x4 world;
         public Vector3 centre, extents;
         public bool coarse;
+        public int triangles;   // of the full mesh, from its start; -1 for all
     }
     bool depthClearMissing;
 
@@ -223,6 +224,7 @@ sealed partial class SceneRenderer : IDisposable
             {
                 renderer = r, world = world, centre = wc, extents = we,
                 coarse = dist > radius && radius * pixelsAtUnitDistance < LodPixels * dist,
+                triangles = SeenFrom(r.mesh, world, eye),
             };
             opaqueKeys[opaqueCount] = dist;
             opaqueOrder[opaqueCount] = opaqueCount;
@@ -232,7 +234,7 @@ sealed partial class SceneRenderer : IDisposable
         for (int i = 0; i < opaqueCount; i++)
         {
             ref var o = ref opaque[opaqueOrder[i]];
-            DrawMesh(o.renderer, o.world, ShaderFor(o.centre, o.extents, o.renderer.material.unlit), o.coarse);
+            DrawMesh(o.renderer, o.world, ShaderFor(o.centre, o.extents, o.renderer.material.unlit), o.coarse, o.triangles);
             o.renderer = null!;
         }
         Rlgl.EnableColorBlend();
@@ -333,7 +335,17 @@ sealed partial class SceneRenderer : IDisposable
     /// <summary>Below this many pixels of projected radius a mesh draws its coarse copy.</summary>
     const float LodPixels = 28f;
 
-    unsafe void DrawMesh(MeshRenderer r, in Matrix4x4 world, LitShader lit, bool coarse = false)
+    /// <summary>How many of the mesh's first triangles can face the eye, or -1 for all: a mesh sorted by
+    /// <see cref="Engine.MeshFacing"/> needs only those while the eye is inside its box.</summary>
+    static int SeenFrom(Engine.Mesh mesh, in Matrix4x4 world, Vector3 eye)
+    {
+        if (mesh.seenFrom is not { } box || !Matrix4x4.Invert(world, out var toLocal)) return -1;
+        var p = Vector3.Transform(eye, toLocal);
+        bool inside = p.X > box.min.X && p.Y > box.min.Y && p.Z > box.min.Z && p.X < box.max.X && p.Y < box.max.Y && p.Z < box.max.Z;
+        return inside ? mesh.trianglesSeenFrom : -1;
+    }
+
+    unsafe void DrawMesh(MeshRenderer r, in Matrix4x4 world, LitShader lit, bool coarse = false, int triangleLimit = -1)
     {
         var g = gpu.Get(r.mesh!);
         var m = r.material;
@@ -344,8 +356,15 @@ sealed partial class SceneRenderer : IDisposable
         bool mirrored = world.GetDeterminant() < 0;
         Rlgl.SetCullFace(mirrored ? 1 : 0);
         var transform = Matrix4x4.Transpose(world);
-        foreach (var part in coarse ? g.lod : g.parts)
+        // the uploaded parts keep the mesh's triangle order, so the first triangles of the mesh are the first
+        // of its parts in turn
+        int left = coarse || triangleLimit < 0 ? int.MaxValue : triangleLimit;
+        foreach (var whole in coarse ? g.lod : g.parts)
         {
+            if (left <= 0) break;
+            var part = whole;
+            if (part.TriangleCount > left) part.TriangleCount = left;
+            left -= part.TriangleCount;
             Raylib.DrawMesh(part, material, transform);
             drawCalls++;
             if (lit != vertexLit) pixelLitDraws++;

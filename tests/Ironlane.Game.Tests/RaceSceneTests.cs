@@ -55,6 +55,36 @@ public class RaceSceneTests
     }
 
     [Theory]
+    [MemberData(nameof(RaceScenes))]
+    public void The_race_camera_is_where_road_pieces_ahead_leave_their_back_faces_out(int index)
+    {
+        using var sim = GameSim.Start(index);
+        var cam = sim.Scene.FindWithTag("MainCamera")!.transform;
+        var pieces = new List<MeshRenderer>();
+        int ahead = 0;
+        for (int second = 0; second < 8; second++)
+        {
+            sim.RunGame(1f);
+            foreach (var patch in sim.Find<RoadMOvment>()!.RoadPatches)
+            {
+                patch.GetComponents(pieces);
+                var eye = cam.position - patch.transform.position;
+                foreach (var piece in pieces)
+                {
+                    var mesh = piece.mesh!;
+                    Assert.True(mesh.trianglesSeenFrom < mesh.triangleCount * 0.7f, $"{patch.name}: {mesh.trianglesSeenFrom} of {mesh.triangleCount} seen");
+                    if (mesh.bounds.min.Z <= eye.Z) continue;
+                    ahead++;
+                    var box = mesh.seenFrom!.Value;
+                    bool inside = eye.X > box.min.X && eye.Y > box.min.Y && eye.Z > box.min.Z && eye.X < box.max.X && eye.Y < box.max.Y && eye.Z < box.max.Z;
+                    Assert.True(inside, $"{patch.name}: eye {eye} outside {box}");
+                }
+            }
+        }
+        Assert.True(ahead > 8 * 5);
+    }
+
+    [Theory]
     [InlineData(RaceLevel.Street)]
     [InlineData(RaceLevel.Desert)]
     public void Cutting_a_patch_into_pieces_keeps_every_bit_of_its_surface(RaceLevel level)

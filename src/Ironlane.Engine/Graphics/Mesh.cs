@@ -29,6 +29,13 @@ public sealed class Mesh
     public Bounds bounds { get; }
     public int triangleCount { get; }
 
+    /// <summary>A local box from inside which only the first <see cref="trianglesSeenFrom"/> triangles can be
+    /// seen (<see cref="MeshFacing"/>); null when the mesh has none.</summary>
+    public Bounds? seenFrom { get; private set; }
+    public int trianglesSeenFrom { get; private set; }
+
+    internal void SetSeenFrom(Bounds box, int triangles) { seenFrom = box; trianglesSeenFrom = triangles; }
+
     /// <summary>Slot the renderer keeps its uploaded copy in.</summary>
     public object? gpuHandle { get; set; }
 

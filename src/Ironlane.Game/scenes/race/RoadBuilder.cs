@@ -23,6 +23,16 @@ public static class RoadBuilder
     /// <summary>Road speed while the weapon mounts slide in; the car itself sets the running speed.</summary>
     public const float StartSpeed = 25f;
 
+    /// <summary>Where the race camera is while a road piece lies wholly ahead of it (in the patch's frame):
+    /// over the road, near its height (shake included), before the piece. From there the piece's faces that point
+    /// ahead or away from the road, down below the camera or up above it are all back faces, so the renderer
+    /// leaves them out.</summary>
+    public static Bounds EyeBefore(Mesh piece) =>
+        new(new Vector3(-Width / 2f, RaceCameraBuilder.Height - EyeBand, piece.bounds.min.Z - 2000f),
+            new Vector3(Width / 2f, RaceCameraBuilder.Height + EyeBand, piece.bounds.min.Z));
+
+    const float EyeBand = 1.5f;
+
     public static (RoadMOvment road, SceneObject[] patches) Build(Scene scene, RaceTheme theme)
     {
         var road = scene.Create("road").AddComponent<RoadMOvment>(r => r.maxspeed = StartSpeed);
@@ -33,7 +43,11 @@ public static class RoadBuilder
             var patch = scene.Create(i.ToString());
             patch.transform.position = new Vector3(CentreX, 0, FirstPatchZ + i * PatchLength);
             var mesh = PatchMesh.Build(theme, PatchLength, Width, rng, "patch" + i);
-            foreach (var piece in PatchMesh.Split(mesh, PatchLength)) patch.AddComponent<MeshRenderer>(r => r.mesh = piece);
+            foreach (var piece in PatchMesh.Split(mesh, PatchLength))
+            {
+                MeshFacing.SortFor(piece, EyeBefore(piece));
+                patch.AddComponent<MeshRenderer>(r => r.mesh = piece);
+            }
 
             scene.Create("anchor", patch).transform.localPosition = new Vector3(0, 0, PatchLength);
 
