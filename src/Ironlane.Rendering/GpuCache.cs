@@ -1,3 +1,4 @@
+using System.Runtime;
 using Raylib_cs;
 using Scene = Ironlane.Engine.Scene;
 using MeshRenderer = Ironlane.Engine.MeshRenderer;
@@ -31,6 +32,8 @@ sealed class GpuTexture
 /// or not, its images and the meshes of the templates it preloaded) is uploaded before its first frame, and
 /// only then is what no part of it references dropped: nothing is uploaded, welded or dropped during play.
 /// Something first drawn in play (a mesh made at run time) is uploaded then and kept until the next scene.
+/// A draw-only mesh (<see cref="EMesh.drawOnly"/>) gives up its arrays once uploaded; if it was among the scene's,
+/// a full collection follows the upload so their memory is gone before the first frame.
 /// </summary>
 sealed class GpuCache : IDisposable
 {
@@ -40,6 +43,7 @@ sealed class GpuCache : IDisposable
     int frame;
     int[] remap = Array.Empty<int>();
     Scene? prepared;
+    bool released;
 
     public int uploadedMeshes => meshes.Count;
     public int uploadedTextures => textures.Count;
@@ -71,6 +75,14 @@ sealed class GpuCache : IDisposable
             }
         }
         Evict();
+        if (released)
+        {
+            // The arrays of draw-only meshes went with their upload. Collected now, behind the load, they and the
+            // upload's own garbage leave the heap before the first frame instead of staying committed through play.
+            released = false;
+            GCSettings.LargeObjectHeapCompactionMode = GCLargeObjectHeapCompactionMode.CompactOnce;
+            GC.Collect(GC.MaxGeneration, GCCollectionMode.Forced, blocking: true, compacting: true);
+        }
     }
 
     void Use(EMesh mesh) => Upload(mesh, duringPlay: false);
@@ -89,6 +101,7 @@ sealed class GpuCache : IDisposable
         g = new GpuMesh { owner = this, parts = parts, lod = coarse != null ? Upload(coarse) : parts, lastUsed = frame };
         mesh.gpuHandle = g;
         meshes.Add((mesh, g));
+        if (mesh.drawOnly) { mesh.ReleaseArrays(); released = true; }
         return g;
     }
 

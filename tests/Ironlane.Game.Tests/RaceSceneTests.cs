@@ -33,6 +33,29 @@ public class RaceSceneTests
 
     [Theory]
     [MemberData(nameof(RaceScenes))]
+    public void The_road_pieces_are_draw_only_and_every_draw_only_mesh_is_the_scene_s_own(int index)
+    {
+        // The renderer drops a draw-only mesh's arrays once uploaded, so one shared with another load (a cached
+        // model) would have nothing left to upload from when that load comes.
+        static HashSet<Mesh> DrawOnly(Simulation sim) =>
+            sim.Scene.AllOfType<MeshRenderer>().Select(r => ((MeshRenderer)r).mesh).OfType<Mesh>().Where(m => m.drawOnly).ToHashSet();
+        HashSet<Mesh> first;
+        using (var sim = GameSim.Start(index))
+        {
+            first = DrawOnly(sim);
+            foreach (var patch in sim.Find<RoadMOvment>()!.RoadPatches)
+            {
+                var pieces = new List<MeshRenderer>();
+                patch.GetComponents(pieces);
+                Assert.All(pieces, p => Assert.True(p.mesh!.drawOnly, $"{p.mesh.name} is not draw-only"));
+            }
+        }
+        using var again = GameSim.Start(index);
+        Assert.Empty(first.Intersect(DrawOnly(again)));
+    }
+
+    [Theory]
+    [MemberData(nameof(RaceScenes))]
     public void The_race_camera_is_where_road_pieces_ahead_leave_their_back_faces_out(int index)
     {
         using var sim = GameSim.Start(index);

@@ -5,23 +5,29 @@ namespace Ironlane.Engine;
 /// <summary>Triangle mesh with per-vertex normals and colours. Build once, draw many times.</summary>
 public sealed class Mesh
 {
+    Vector3[]? vertexArray;
+    Vector3[]? normalArray;
+    Color[]? colorArray;
+    int[]? indexArray;
+
     public Mesh(string name, Vector3[] vertices, Vector3[] normals, Color[] colors, int[] indices)
     {
         this.name = name;
-        this.vertices = vertices;
-        this.normals = normals;
-        this.colors = colors;
-        this.indices = indices;
+        vertexArray = vertices;
+        normalArray = normals;
+        colorArray = colors;
+        indexArray = indices;
         bounds = Bounds.Of(vertices);
+        triangleCount = indices.Length / 3;
     }
 
     public string name { get; }
-    public Vector3[] vertices { get; }
-    public Vector3[] normals { get; }
-    public Color[] colors { get; }
-    public int[] indices { get; }
+    public Vector3[] vertices => vertexArray ?? throw Released();
+    public Vector3[] normals => normalArray ?? throw Released();
+    public Color[] colors => colorArray ?? throw Released();
+    public int[] indices => indexArray ?? throw Released();
     public Bounds bounds { get; }
-    public int triangleCount => indices.Length / 3;
+    public int triangleCount { get; }
 
     /// <summary>A local box from inside which only the first <see cref="trianglesSeenFrom"/> triangles can be
     /// seen (<see cref="MeshFacing"/>); null when the mesh has none.</summary>
@@ -32,6 +38,23 @@ public sealed class Mesh
 
     /// <summary>Slot the renderer keeps its uploaded copy in.</summary>
     public object? gpuHandle { get; set; }
+
+    /// <summary>Set by a builder whose mesh belongs to one scene and is read by nothing once drawn (a road
+    /// patch): the renderer then drops the arrays as soon as it has uploaded them, and draws from its copy.</summary>
+    public bool drawOnly { get; init; }
+
+    /// <summary>False once the arrays are dropped; the mesh can still be drawn from its uploaded copy.</summary>
+    public bool hasArrays => vertexArray != null;
+
+    /// <summary>Drops the arrays of a <see cref="drawOnly"/> mesh; reading them afterwards throws.</summary>
+    public void ReleaseArrays()
+    {
+        if (!drawOnly) throw new InvalidOperationException($"mesh '{name}' is not draw-only: its arrays may still be read");
+        vertexArray = null; normalArray = null; colorArray = null; indexArray = null;
+    }
+
+    InvalidOperationException Released() =>
+        new($"mesh '{name}' was uploaded and its arrays dropped (draw-only): build it again to read or upload it");
 }
 
 public readonly record struct Bounds(Vector3 min, Vector3 max)

@@ -90,7 +90,8 @@ public static class PatchMesh
             }
         }
 
-        public Mesh ToMesh(string name) => new(name, verts.ToArray(), normals.ToArray(), colors.ToArray(), indices.ToArray());
+        // A piece belongs to its scene and nothing reads it once it is on the GPU.
+        public Mesh ToMesh(string name) => new(name, verts.ToArray(), normals.ToArray(), colors.ToArray(), indices.ToArray()) { drawOnly = true };
     }
 
     public static Mesh Build(RaceTheme t, float length, float width, Rng rng, string name)
