@@ -2,11 +2,8 @@ using System.Runtime;
 using Raylib_cs;
 using Scene = Ironlane.Engine.Scene;
 using MeshRenderer = Ironlane.Engine.MeshRenderer;
-using UiImage = Ironlane.Engine.Image;
 using EMesh = Ironlane.Engine.Mesh;
 using ESprite = Ironlane.Engine.Sprite;
-using Billboard = Ironlane.Engine.Billboard;
-using ParticleEffect = Ironlane.Engine.ParticleEffect;
 
 namespace Ironlane.Rendering;
 
@@ -67,12 +64,7 @@ sealed class GpuCache : IDisposable
         {
             var comps = o.Components;
             for (int i = 0; i < comps.Count; i++)
-            {
-                if (comps[i] is UiImage { sprite: { } sp }) Use(sp);
-                else if (comps[i] is MeshRenderer { material.texture: { } tex }) Use(tex);
-                else if (comps[i] is Billboard { sprite: { } bs }) Use(bs);
-                else if (comps[i] is ParticleEffect { sprite: { } ps }) Use(ps);
-            }
+                if (Scene.SpriteOf(comps[i]) is { } sp) Use(sp);
         }
         Evict();
         if (released)

@@ -28,8 +28,9 @@ public sealed class GameApp
     public int Run()
     {
         // The first wreck, gunship or pickup then finds its code compiled instead of compiling it mid-frame.
-        bool headless = options.replay != null ? !options.replayWindow : options.headless;
-        var warmup = CodeWarmup.Start(newSlots: headless, typeof(Scene).Assembly, typeof(Ironlane.Game.Scenes.GameScenes).Assembly);
+        // A replay plays headless unless asked for the window.
+        bool window = options.replay != null ? options.replayWindow : !options.headless;
+        var warmup = CodeWarmup.Start(newSlots: !window, typeof(Scene).Assembly, typeof(Ironlane.Game.Scenes.GameScenes).Assembly);
         string dataDir = DataFolders.DataDir(options.dataDir, Environment.GetEnvironmentVariable);
         try { Directory.CreateDirectory(dataDir); }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
@@ -62,7 +63,6 @@ public sealed class GameApp
         bool fullscreen = replayed?.fullscreen ?? options.fullscreen, devcamOn = replayed?.devcam ?? options.devcam;
         int startScene = replayed?.sceneIndex ?? options.sceneIndex;
 
-        bool window = replayed != null ? options.replayWindow : !options.headless;
         // No sound device means silence, not an error.
         using var audio = window && RaylibHost.DisplayAvailable() ? RaylibAudio.TryOpen() : null;
         using var context = new GameContext(table, new GameContextOptions

@@ -205,7 +205,8 @@ public sealed class Scene
         for (int i = 0; i < t.childCount; i++) NoteTree(t.GetChild(i), found);
     }
 
-    static Sprite? SpriteOf(Component c) => c switch
+    /// <summary>The picture a component shows, if it shows one: what the scene's upload must take.</summary>
+    internal static Sprite? SpriteOf(Component c) => c switch
     {
         Billboard b => b.sprite,
         ParticleEffect p => p.sprite,
