@@ -18,6 +18,9 @@ public sealed class Scene
     readonly Stack<List<Component>> spareWakeLists = new();
     List<Component> startQueue = new();
     List<Component> startSpare = new();
+    int startQueueNumber = 1;
+    // Type lists with components removed at the end of the frame, cut down in one pass at its compaction.
+    readonly List<List<Component>> staleTypeLists = new();
     readonly Dictionary<SceneObject, double> removals = new();
     readonly List<SceneObject> dueRemovals = new();
     long nextId;
@@ -288,7 +291,7 @@ public sealed class Scene
         {
             var c = comps[i];
             if (!c.awoken && buildDepth > 0) pendingWake.Remove(c);
-            DestroyComponent(c);
+            DestroyComponent(c, listsLater: true);
         }
         obj.IsAlive = false;
         removals.Remove(obj);
@@ -350,7 +353,11 @@ public sealed class Scene
         c.enabledCalled = true;
         try { c.OnEnable(); }
         catch (Exception e) { context.ReportError(c, "OnEnable", e); }
-        if (!c.started && !startQueue.Contains(c)) startQueue.Add(c);
+        if (!c.started && c.startQueued != startQueueNumber)
+        {
+            c.startQueued = startQueueNumber;
+            startQueue.Add(c);
+        }
     }
 
     internal void CallDisable(Component c)
@@ -467,6 +474,7 @@ public sealed class Scene
         var batch = startQueue;
         startQueue = startSpare;
         startSpare = batch;
+        startQueueNumber++;
         for (int i = 0; i < batch.Count; i++)
         {
             var c = batch[i];
@@ -550,7 +558,7 @@ public sealed class Scene
         for (int i = obj.transform.childCount - 1; i >= 0; i--) RemoveNow(obj.transform.GetChild(i).sceneObject);
         var comps = obj.Components;
         for (int i = 0; i < comps.Count; i++) CallDisable(comps[i]);
-        for (int i = 0; i < comps.Count; i++) DestroyComponent(comps[i]);
+        for (int i = 0; i < comps.Count; i++) DestroyComponent(comps[i], listsLater: true);
         obj.IsAlive = false;
         removals.Remove(obj);
         if (byTag.TryGetValue(obj.tag, out var tagged)) tagged.Remove(obj);
@@ -567,7 +575,9 @@ public sealed class Scene
         c.sceneObject.RemoveComponent(c);
     }
 
-    void DestroyComponent(Component c)
+    /// <summary>listsLater: the component leaves the type lists at the frame's compaction (a removal at the end of
+    /// the frame, a load), in one pass per list rather than a search of it per component; searches skip it till then.</summary>
+    void DestroyComponent(Component c, bool listsLater = false)
     {
         if (c.destroyed) return;
         bool wasAwake = c.awoken;
@@ -579,7 +589,11 @@ public sealed class Scene
         }
         routines.StopAll(c);
         for (Type? t = c.GetType(); t != null && t != typeof(Component) && t != typeof(object); t = t.BaseType)
-            if (byType.TryGetValue(t, out var list)) list.Remove(c);
+            if (byType.TryGetValue(t, out var list))
+            {
+                if (!listsLater) list.Remove(c);
+                else if (!staleTypeLists.Contains(list)) staleTypeLists.Add(list);
+            }
         compactNeeded = true;
     }
 
@@ -590,6 +604,8 @@ public sealed class Scene
         updaters.RemoveAll(c => c.destroyed);
         lateUpdaters.RemoveAll(c => c.destroyed);
         objects.RemoveAll(o => !o.IsAlive);
+        for (int i = 0; i < staleTypeLists.Count; i++) staleTypeLists[i].RemoveAll(c => c.destroyed);
+        staleTypeLists.Clear();
         // Only now are retired copies out of every list, so they can be handed out again.
         for (int i = 0; i < returning.Count; i++) returning[i].pool.Return(returning[i]);
         returning.Clear();
