@@ -19,8 +19,6 @@ public sealed class Scene
     List<Component> startQueue = new();
     List<Component> startSpare = new();
     int startQueueNumber = 1;
-    // Type lists with components removed at the end of the frame, cut down in one pass at its compaction.
-    readonly List<List<Component>> staleTypeLists = new();
     readonly Dictionary<SceneObject, double> removals = new();
     readonly List<SceneObject> dueRemovals = new();
     long nextId;
@@ -272,7 +270,7 @@ public sealed class Scene
         for (int i = 0; i < comps.Count; i++) delayed.Drop(comps[i]);
         var root = copy.root;
         if (root.transform.Parent != null) root.transform.SetParentRaw(null);
-        else roots.Remove(root);
+        else RemoveLatest(roots, root);
         returning.Add(copy);
         compactNeeded = true;
     }
@@ -291,11 +289,11 @@ public sealed class Scene
         {
             var c = comps[i];
             if (!c.awoken && buildDepth > 0) pendingWake.Remove(c);
-            DestroyComponent(c, listsLater: true);
+            DestroyComponent(c);
         }
         obj.IsAlive = false;
         removals.Remove(obj);
-        if (byTag.TryGetValue(obj.tag, out var tagged)) tagged.Remove(obj);
+        if (byTag.TryGetValue(obj.tag, out var tagged)) RemoveLatest(tagged, obj);
         compactNeeded = true;
     }
 
@@ -558,12 +556,12 @@ public sealed class Scene
         for (int i = obj.transform.childCount - 1; i >= 0; i--) RemoveNow(obj.transform.GetChild(i).sceneObject);
         var comps = obj.Components;
         for (int i = 0; i < comps.Count; i++) CallDisable(comps[i]);
-        for (int i = 0; i < comps.Count; i++) DestroyComponent(comps[i], listsLater: true);
+        for (int i = 0; i < comps.Count; i++) DestroyComponent(comps[i]);
         obj.IsAlive = false;
         removals.Remove(obj);
-        if (byTag.TryGetValue(obj.tag, out var tagged)) tagged.Remove(obj);
+        if (byTag.TryGetValue(obj.tag, out var tagged)) RemoveLatest(tagged, obj);
         if (obj.transform.Parent != null) obj.transform.SetParentRaw(null);
-        else roots.Remove(obj);
+        else RemoveLatest(roots, obj);
         compactNeeded = true;
     }
 
@@ -575,9 +573,7 @@ public sealed class Scene
         c.sceneObject.RemoveComponent(c);
     }
 
-    /// <summary>listsLater: the component leaves the type lists at the frame's compaction (a removal at the end of
-    /// the frame, a load), in one pass per list rather than a search of it per component; searches skip it till then.</summary>
-    void DestroyComponent(Component c, bool listsLater = false)
+    void DestroyComponent(Component c)
     {
         if (c.destroyed) return;
         bool wasAwake = c.awoken;
@@ -589,12 +585,19 @@ public sealed class Scene
         }
         routines.StopAll(c);
         for (Type? t = c.GetType(); t != null && t != typeof(Component) && t != typeof(object); t = t.BaseType)
-            if (byType.TryGetValue(t, out var list))
-            {
-                if (!listsLater) list.Remove(c);
-                else if (!staleTypeLists.Contains(list)) staleTypeLists.Add(list);
-            }
+            if (byType.TryGetValue(t, out var list)) RemoveLatest(list, c);
         compactNeeded = true;
+    }
+
+    /// <summary>
+    /// Takes an entry out of a registry list it is in once, searched from the end: what is removed is mostly what
+    /// was made or reused last, so the search and the shift after it are short (a wreck searched and shifted the
+    /// renderer and collider lists from the front for each of its components).
+    /// </summary>
+    static void RemoveLatest<T>(List<T> list, T item) where T : class
+    {
+        for (int i = list.Count - 1; i >= 0; i--)
+            if (ReferenceEquals(list[i], item)) { list.RemoveAt(i); return; }
     }
 
     internal void Compact()
@@ -604,8 +607,6 @@ public sealed class Scene
         updaters.RemoveAll(c => c.destroyed);
         lateUpdaters.RemoveAll(c => c.destroyed);
         objects.RemoveAll(o => !o.IsAlive);
-        for (int i = 0; i < staleTypeLists.Count; i++) staleTypeLists[i].RemoveAll(c => c.destroyed);
-        staleTypeLists.Clear();
         // Only now are retired copies out of every list, so they can be handed out again.
         for (int i = 0; i < returning.Count; i++) returning[i].pool.Return(returning[i]);
         returning.Clear();
