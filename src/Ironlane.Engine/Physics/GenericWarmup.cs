@@ -76,9 +76,6 @@ public static class GenericWarmup
         }
 
         foreach (var t in closed) prepared += PrepareType(t) + Exercise(t);
-        foreach (var assembly in assemblies)
-            foreach (var type in TypesOf(assembly))
-                if (include(type)) InitialiseCache(type);
         foreach (var m in generic) prepared += Prepare(m.MethodHandle, null) ? 1 : 0;
         return prepared;
     }
@@ -114,20 +111,6 @@ public static class GenericWarmup
         catch (Exception) { }
         var definition = t.GetGenericTypeDefinition();
         return Exercise(t, definition == typeof(List<>) ? ListCalls : definition == typeof(HashSet<>) ? SetCalls : QueueCalls);
-    }
-
-    /// <summary>
-    /// A compiler-made cache of a class's lambdas, and the solver's own tables, are initialised at their first use
-    /// otherwise, in the middle of a frame. Neither holds anything of a run (the cache holds delegates without
-    /// state; the solver's are constants and a dispatch table), so initialising them early changes nothing else.
-    /// </summary>
-    static void InitialiseCache(Type t)
-    {
-        if (t.ContainsGenericParameters || t.TypeInitializer == null) return;
-        bool lambdas = t.Name == "<>c" && t.IsDefined(typeof(CompilerGeneratedAttribute), false);
-        if (!lambdas && t.Assembly != typeof(Jitter2.World).Assembly) return;
-        try { RuntimeHelpers.RunClassConstructor(t.TypeHandle); }
-        catch (Exception) { }
     }
 
     static void AddClosed(Type? definition, Type arg, HashSet<Type> closed)
