@@ -65,18 +65,13 @@ public sealed class JsonWriter
     public void WriteNumberValue(long v) { BeforeValue(); Format(v); }
     public void WriteNumberValue(ulong v) { BeforeValue(); Format(v); }
 
-    public void WriteNumberValue(float v)
-    {
-        if (!float.IsFinite(v)) throw new ArgumentException($"{v} cannot be written as JSON");
-        BeforeValue();
-        Format(v);
-    }
+    public void WriteNumberValue(float v) { Finite(v); BeforeValue(); Format(v); }
+    public void WriteNumberValue(double v) { Finite(v); BeforeValue(); Format(v); }
 
-    public void WriteNumberValue(double v)
+    // checked before anything is written, so a refused number leaves the document as it was
+    static void Finite(double v)
     {
         if (!double.IsFinite(v)) throw new ArgumentException($"{v} cannot be written as JSON");
-        BeforeValue();
-        Format(v);
     }
 
     public void WriteStringValue(string v) { BeforeValue(); Quoted(v); }
@@ -97,8 +92,8 @@ public sealed class JsonWriter
     public void WriteNumber(string name, uint v) { WritePropertyName(name); WriteNumberValue(v); }
     public void WriteNumber(string name, long v) { WritePropertyName(name); WriteNumberValue(v); }
     public void WriteNumber(string name, ulong v) { WritePropertyName(name); WriteNumberValue(v); }
-    public void WriteNumber(string name, float v) { WritePropertyName(name); WriteNumberValue(v); }
-    public void WriteNumber(string name, double v) { WritePropertyName(name); WriteNumberValue(v); }
+    public void WriteNumber(string name, float v) { Finite(v); WritePropertyName(name); WriteNumberValue(v); }
+    public void WriteNumber(string name, double v) { Finite(v); WritePropertyName(name); WriteNumberValue(v); }
     public void WriteString(string name, string v) { WritePropertyName(name); WriteStringValue(v); }
     public void WriteBoolean(string name, bool v) { WritePropertyName(name); WriteBooleanValue(v); }
     public void WriteNull(string name) { WritePropertyName(name); WriteNullValue(); }
