@@ -187,7 +187,9 @@ public sealed class ReplayWriter : IDisposable
 
     void EndLine()
     {
+        // Each line reaches the file whole as it is written (a sync flush), so a killed run's replay ends on a line.
         json.CopyTo(zip);
+        zip.Flush();
         zip.WriteByte((byte)'\n');
         json.Reset();
     }
