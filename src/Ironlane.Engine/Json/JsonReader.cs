@@ -9,7 +9,6 @@ public sealed class JsonParseException(string message) : FormatException(message
 /// <summary>How lenient a read is: hand-edited files may carry comments and trailing commas.</summary>
 public readonly record struct JsonReadOptions(bool comments = false, bool trailingCommas = false, int maxDepth = 64)
 {
-    public static JsonReadOptions Strict => new(maxDepth: 64);
     public static JsonReadOptions HandEdited => new(comments: true, trailingCommas: true, maxDepth: 64);
 }
 
