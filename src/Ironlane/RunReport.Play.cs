@@ -1,4 +1,3 @@
-using System.Text.Json;
 using Ironlane.Engine;
 using Ironlane.Game.Opponents;
 using Ironlane.Game.Player;
@@ -9,7 +8,7 @@ namespace Ironlane;
 /// <summary>The report's picture of what the player sees: the UI on screen, the battle's numbers, the enemies, the ads.</summary>
 public static partial class RunReport
 {
-    static void WritePlay(Utf8JsonWriter w, GameContext context, Scene? scene)
+    static void WritePlay(JsonWriter w, GameContext context, Scene? scene)
     {
         w.WriteStartArray("ui");
         if (scene != null) foreach (var o in VisibleUiObjects(scene)) WriteUi(w, o);
@@ -62,7 +61,7 @@ public static partial class RunReport
         w.WriteEndObject();
     }
 
-    static void Enemy(Utf8JsonWriter w, string kind, SceneObject o, float health)
+    static void Enemy(JsonWriter w, string kind, SceneObject o, float health)
     {
         w.WriteStartObject();
         w.WriteString("kind", kind);
@@ -77,7 +76,7 @@ public static partial class RunReport
         w.WriteEndObject();
     }
 
-    static void WriteUi(Utf8JsonWriter w, SceneObject o)
+    static void WriteUi(JsonWriter w, SceneObject o)
     {
         w.WriteStartObject();
         w.WriteString("name", o.name);

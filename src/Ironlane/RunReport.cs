@@ -1,4 +1,3 @@
-using System.Text.Json;
 using Ironlane.Engine;
 
 namespace Ironlane;
@@ -10,8 +9,7 @@ public static partial class RunReport
     {
         string? dir = Path.GetDirectoryName(Path.GetFullPath(path));
         if (dir != null) Directory.CreateDirectory(dir);
-        using var stream = new FileStream(path, FileMode.Create, FileAccess.Write);
-        using var w = new Utf8JsonWriter(stream, new JsonWriterOptions { Indented = true });
+        var w = new JsonWriter(indented: true, capacity: 64 * 1024);
         var scene = context.Scenes.activeScene;
         w.WriteStartObject();
 
@@ -49,7 +47,7 @@ public static partial class RunReport
             {
                 case int i: w.WriteNumber(kv.Key, i); break;
                 case float f: w.WriteNumber(kv.Key, f); break;
-                default: w.WriteString(kv.Key, kv.Value.ToString()); break;
+                default: w.WriteString(kv.Key, kv.Value.ToString() ?? ""); break;
             }
         }
         w.WriteEndObject();
@@ -91,16 +89,17 @@ public static partial class RunReport
         w.WriteEndArray();
         WritePlay(w, context, scene);
 
-        w.WritePropertyName("settings");
-        context.Settings.ToJson().WriteTo(w);
+        w.WriteItem("settings", context.Settings.ToJson());
         var focused = context.UI.focus.focused;
         if (focused != null) w.WriteString("focused", focused.name);
         else w.WriteNull("focused");
         w.WriteEndObject();
+        using var stream = new FileStream(path, FileMode.Create, FileAccess.Write);
+        w.CopyTo(stream);
     }
 
     /// <summary>What the hitches had in them (a frame can count under several causes), and the slowest frames.</summary>
-    static void WriteSlowFrames(Utf8JsonWriter w, FrameStats stats, SlowFrames slow)
+    static void WriteSlowFrames(JsonWriter w, FrameStats stats, SlowFrames slow)
     {
         var tally = slow.Count(stats, stats.HitchLimit());
         w.WriteStartObject("hitchCauses");

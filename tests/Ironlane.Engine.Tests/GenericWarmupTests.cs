@@ -49,4 +49,28 @@ public class GenericWarmupTests
         Assert.Equal(3, result);
         Assert.True(compiled == 0, $"{compiled} methods were compiled at first use");
     }
+    // A class of its own, so no other test has searched a collection of it yet.
+    sealed class Thing;
+
+    sealed class Holder
+    {
+        public readonly List<Thing> things = new();
+    }
+
+    [Fact]
+    public void After_the_warm_up_the_first_search_of_a_collection_of_a_class_makes_nothing()
+    {
+        GenericWarmup.Run(t => t == typeof(Holder), typeof(Holder).Assembly);
+        var holder = new Holder();
+        var a = new Thing();
+        var b = new Thing();
+        holder.things.Add(a);
+        holder.things.Add(b);
+        // Without the warm-up the first search makes the class's default comparer by reflection.
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        bool removed = holder.things.Remove(a);
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        Assert.True(removed);
+        Assert.Equal(0, allocated);
+    }
 }

@@ -626,4 +626,29 @@ public class PhysicsTests
         public bool Equals(Vector3 a, Vector3 b) => Vector3.Distance(a, b) <= eps;
         public int GetHashCode(Vector3 v) => 0;
     }
+    [Fact]
+    public void The_first_deep_contact_on_a_fresh_thread_makes_no_solver_scratch_in_its_step()
+    {
+        // The narrow phase keeps its deep-contact buffers per thread; a thread that never stepped has none.
+        long allocated = -1;
+        var thread = new Thread(() =>
+        {
+            SceneObject crate = null!;
+            using var sim = Simulation.Of(s =>
+            {
+                Ground(s);
+                crate = Box(s, "crate", new Vector3(0, 5, 0), Vector3.One);
+                Body(crate, b => b.useGravity = false);
+            });
+            sim.Steps(2);
+            crate.transform.position = new Vector3(0.1f, -0.2f, 0.05f); // 0.7 deep into the ground
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            sim.Step();
+            allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        });
+        thread.Start();
+        thread.Join();
+        // The contact's own bookkeeping is a few hundred bytes; the buffers were 36 KB.
+        Assert.InRange(allocated, 0, 8 * 1024);
+    }
 }

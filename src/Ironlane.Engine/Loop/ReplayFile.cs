@@ -2,8 +2,6 @@ using System.Globalization;
 using System.IO.Compression;
 using System.Numerics;
 using System.Text;
-using System.Text.Json;
-using System.Text.Json.Nodes;
 
 namespace Ironlane.Engine;
 
@@ -22,7 +20,7 @@ public sealed class ReplayHeader
     public int width = 1280, height = 720;
     public bool fullscreen, devcam;
     /// <summary>The player's settings as settings.json holds them (toggle fire, keys, race buttons, palette); null in older replays.</summary>
-    public JsonObject? player;
+    public JsonItem? player;
 
     public static SortedDictionary<string, object> StoreOf(Prefs prefs) => prefs.Snapshot();
 
@@ -58,7 +56,7 @@ public sealed class ReplayWriter : IDisposable
 {
     readonly Stream output;
     readonly GZipStream zip;
-    readonly Utf8JsonWriter json;
+    readonly JsonWriter json = new(capacity: 4096);
     int lastWidth = -1, lastHeight = -1;
     bool ended;
 
@@ -66,7 +64,6 @@ public sealed class ReplayWriter : IDisposable
     {
         this.output = output;
         zip = new GZipStream(output, CompressionLevel.Fastest, leaveOpen: true);
-        json = new Utf8JsonWriter(zip, new JsonWriterOptions { Encoder = System.Text.Encodings.Web.JavaScriptEncoder.UnsafeRelaxedJsonEscaping });
         WriteHeader(header);
     }
 
@@ -100,8 +97,7 @@ public sealed class ReplayWriter : IDisposable
         json.WriteEndObject();
         if (h.player != null)
         {
-            json.WritePropertyName("player");
-            h.player.WriteTo(json);
+            json.WriteItem("player", h.player);
         }
         json.WriteEndObject();
         EndLine();
@@ -175,9 +171,9 @@ public sealed class ReplayWriter : IDisposable
     void WriteChecksum(ReplayChecksum c)
     {
         json.WriteNumber("second", c.second);
-        json.WriteString("checksum", c.value.ToString("x16", CultureInfo.InvariantCulture));
+        json.WriteHex("checksum", c.value, 16);
         json.WriteStartObject("parts");
-        foreach (var kv in c.parts) json.WriteString(kv.Key, kv.Value.ToString("x8", CultureInfo.InvariantCulture));
+        foreach (var kv in c.parts) json.WriteHex(kv.Key, kv.Value, 8);
         json.WriteEndObject();
     }
 
@@ -191,7 +187,9 @@ public sealed class ReplayWriter : IDisposable
 
     void EndLine()
     {
-        json.Flush();
+        // Each line reaches the file whole as it is written (a sync flush), so a killed run's replay ends on a line.
+        json.CopyTo(zip);
+        zip.Flush();
         zip.WriteByte((byte)'\n');
         json.Reset();
     }
@@ -205,7 +203,6 @@ public sealed class ReplayWriter : IDisposable
 
     public void Dispose()
     {
-        json.Dispose();
         zip.Dispose();
         output.Dispose();
     }
@@ -265,33 +262,31 @@ public sealed class ReplayReader : IDisposable
         string line = ReadRaw() ?? throw new ReplayFormatException("the file is empty");
         try
         {
-            using var doc = JsonDocument.Parse(line);
-            var root = doc.RootElement;
+            var root = JsonReader.Parse(line);
             var h = new ReplayHeader
             {
-                format = root.GetProperty("format").GetInt32(),
-                gameVersion = root.TryGetProperty("gameVersion", out var gv) ? gv.GetString() ?? "" : "",
+                format = root.Get("format").Int32(),
+                gameVersion = root["gameVersion"] is { kind: JsonKind.String } gv ? gv.String() : "",
             };
             if (h.format != ReplayHeader.CurrentFormat) return h; // the caller says which format it was
-            var scene = root.GetProperty("scene");
-            h.sceneIndex = scene.GetProperty("index").GetInt32();
-            h.sceneName = scene.GetProperty("name").GetString() ?? "";
-            h.seed = root.GetProperty("seed").GetInt32();
-            var store = root.GetProperty("store");
-            foreach (var p in store.GetProperty("int").EnumerateObject()) h.store[p.Name] = p.Value.GetInt32();
-            foreach (var p in store.GetProperty("float").EnumerateObject()) h.store[p.Name] = p.Value.GetSingle();
-            foreach (var p in store.GetProperty("string").EnumerateObject()) h.store[p.Name] = p.Value.GetString() ?? "";
-            var s = root.GetProperty("settings");
-            h.width = s.GetProperty("width").GetInt32();
-            h.height = s.GetProperty("height").GetInt32();
-            h.fullscreen = s.GetProperty("fullscreen").GetBoolean();
-            h.devcam = s.GetProperty("devcam").GetBoolean();
-            if (root.TryGetProperty("player", out var player) && player.ValueKind == JsonValueKind.Object)
-                h.player = JsonNode.Parse(player.GetRawText()) as JsonObject;
+            var scene = root.Get("scene");
+            h.sceneIndex = scene.Get("index").Int32();
+            h.sceneName = scene.Get("name").String();
+            h.seed = root.Get("seed").Int32();
+            var store = root.Get("store");
+            foreach (var p in store.Get("int").Members) h.store[p.name] = p.value.Int32();
+            foreach (var p in store.Get("float").Members) h.store[p.name] = p.value.Single();
+            foreach (var p in store.Get("string").Members) h.store[p.name] = p.value.String();
+            var s = root.Get("settings");
+            h.width = s.Get("width").Int32();
+            h.height = s.Get("height").Int32();
+            h.fullscreen = s.Get("fullscreen").Bool();
+            h.devcam = s.Get("devcam").Bool();
+            if (root["player"] is { kind: JsonKind.Object } player) h.player = player;
             lastWidth = h.width; lastHeight = h.height;
             return h;
         }
-        catch (Exception e) when (e is JsonException or KeyNotFoundException or InvalidOperationException or FormatException)
+        catch (FormatException e)
         {
             throw new ReplayFormatException($"line 1: not a replay header ({e.Message})");
         }
@@ -305,65 +300,64 @@ public sealed class ReplayReader : IDisposable
         if (line == null) return false;
         try
         {
-            using var doc = JsonDocument.Parse(line);
-            var root = doc.RootElement;
-            into.checksum = root.TryGetProperty("checksum", out _) ? ReadChecksum(root) : null;
-            into.end = root.TryGetProperty("end", out var end) && end.GetBoolean();
-            if (into.end) { into.frame = root.GetProperty("frames").GetInt32(); return true; }
+            var root = JsonReader.Parse(line);
+            into.checksum = root.Has("checksum") ? ReadChecksum(root) : null;
+            into.end = root["end"] is { } end && end.Bool();
+            if (into.end) { into.frame = root.Get("frames").Int32(); return true; }
             var f = new FrameInput { tilt = float.NaN };
-            into.frame = root.GetProperty("frame").GetInt32();
-            f.dt = root.GetProperty("dt").GetSingle();
-            if (root.TryGetProperty("keys", out var keys))
-                foreach (var k in keys.EnumerateArray())
+            into.frame = root.Get("frame").Int32();
+            f.dt = root.Get("dt").Single();
+            if (root["keys"] is { } keys)
+                foreach (var k in keys.Items)
                 {
-                    if (!Enum.TryParse<Key>(k.GetString(), out var key) || key <= Key.None || key >= Key.Count)
-                        throw new FormatException($"unknown key '{k.GetString()}'");
+                    if (!Enum.TryParse<Key>(k.String(), out var key) || key <= Key.None || key >= Key.Count)
+                        throw new FormatException($"unknown key '{k.String()}'");
                     f.keys |= 1UL << (int)key;
                 }
             f.pointer = PairOf(root, "pointer");
             f.pointerDelta = PairOf(root, "delta");
-            if (root.TryGetProperty("buttons", out var b)) f.buttons = b.GetByte();
-            if (root.TryGetProperty("pad", out _)) { f.padConnected = true; f.pad = PairOf(root, "pad"); }
-            if (root.TryGetProperty("tilt", out var tilt)) f.tilt = tilt.GetSingle();
-            if (root.TryGetProperty("padButtons", out var pb)) f.padButtons = pb.GetUInt32();
+            if (root["buttons"] is { } b) f.buttons = checked((byte)b.Int32());
+            if (root.Has("pad")) { f.padConnected = true; f.pad = PairOf(root, "pad"); }
+            if (root["tilt"] is { } tilt) f.tilt = tilt.Single();
+            if (root["padButtons"] is { } pb) f.padButtons = pb.TryUInt32(out uint u) ? u : throw new FormatException($"padButtons {pb.Describe()} is not a whole number");
             var triggers = PairOf(root, "triggers");
             f.leftTrigger = triggers.X; f.rightTrigger = triggers.Y;
-            f.unfocused = root.TryGetProperty("unfocused", out var uf) && uf.GetBoolean();
-            if (root.TryGetProperty("screen", out var screen)) { lastWidth = screen[0].GetInt32(); lastHeight = screen[1].GetInt32(); }
+            f.unfocused = root["unfocused"] is { } uf && uf.Bool();
+            if (root["screen"] is { } screen) { lastWidth = screen[0].Int32(); lastHeight = screen[1].Int32(); }
             f.screenWidth = lastWidth; f.screenHeight = lastHeight;
-            if (root.TryGetProperty("commands", out var commands))
+            if (root["commands"] is { } commands)
             {
                 var list = new List<FrameCommand>();
-                foreach (var c in commands.EnumerateArray())
+                foreach (var c in commands.Items)
                 {
-                    var kind = ReplayText.CommandKind(c[0].GetString());
-                    list.Add(kind == FrameCommandKind.TimeScale ? new FrameCommand(kind, value: c[1].GetSingle())
-                        : new FrameCommand(kind, c.GetArrayLength() > 1 ? c[1].GetString() : null));
+                    var kind = ReplayText.CommandKind(c[0].String());
+                    list.Add(kind == FrameCommandKind.TimeScale ? new FrameCommand(kind, value: c[1].Single())
+                        : new FrameCommand(kind, c.Count > 1 ? c[1].String() : null));
                 }
                 f.commands = list.ToArray();
             }
             into.input = f;
             return true;
         }
-        catch (Exception e) when (e is JsonException or KeyNotFoundException or InvalidOperationException or FormatException or IndexOutOfRangeException)
+        catch (Exception e) when (e is FormatException or OverflowException)
         {
             throw new ReplayFormatException($"line {lineNumber}: {e.Message}");
         }
     }
 
-    static Vector2 PairOf(JsonElement root, string name) =>
-        root.TryGetProperty(name, out var a) ? new Vector2(a[0].GetSingle(), a[1].GetSingle()) : Vector2.Zero;
+    static Vector2 PairOf(JsonItem root, string name) =>
+        root[name] is { } a ? new Vector2(a[0].Single(), a[1].Single()) : Vector2.Zero;
 
-    static ReplayChecksum ReadChecksum(JsonElement root)
+    static ReplayChecksum ReadChecksum(JsonItem root)
     {
         var c = new ReplayChecksum
         {
-            second = root.TryGetProperty("second", out var s) ? s.GetInt32() : 0,
-            value = ulong.Parse(root.GetProperty("checksum").GetString() ?? "", NumberStyles.HexNumber, CultureInfo.InvariantCulture),
+            second = root["second"] is { } s ? s.Int32() : 0,
+            value = ulong.Parse(root.Get("checksum").String(), NumberStyles.HexNumber, CultureInfo.InvariantCulture),
         };
-        if (root.TryGetProperty("parts", out var parts))
-            foreach (var p in parts.EnumerateObject())
-                c.parts[p.Name] = uint.Parse(p.Value.GetString() ?? "", NumberStyles.HexNumber, CultureInfo.InvariantCulture);
+        if (root["parts"] is { } parts)
+            foreach (var p in parts.Members)
+                c.parts[p.name] = uint.Parse(p.value.String(), NumberStyles.HexNumber, CultureInfo.InvariantCulture);
         return c;
     }
 

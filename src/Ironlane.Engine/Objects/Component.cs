@@ -11,6 +11,8 @@ public abstract class Component
 {
     bool enabledValue = true;
     internal bool awoken, started, enabledCalled, destroyed;
+    /// <summary>The scene's start queue this component waits in, by its number; a new queue has a new number.</summary>
+    internal int startQueued;
     internal TypeTraits traits = null!;
 
     public SceneObject sceneObject { get; private set; } = null!;

@@ -141,9 +141,7 @@ internal sealed class PooledCopy
             ref readonly var img = ref images[i];
             var t = objects[i].transform;
             objects[i].RestoreImage(img.name, img.tag, img.active);
-            t.localPosition = img.position;
-            t.localRotation = img.rotation;
-            t.localScale = img.scale;
+            t.SetLocal(img.position, img.rotation, img.scale);
         }
         for (int i = 0; i < components.Length; i++)
         {

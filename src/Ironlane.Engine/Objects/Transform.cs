@@ -85,6 +85,16 @@ public class Transform
     internal virtual void OnParentChanged() { }
 
     internal void SetLocalRaw(Vector3 value) { localPos = value; MarkDirty(); }
+
+    /// <summary>Place, turn and size at once, the subtree marked moved once rather than three times (a pooled copy put back).</summary>
+    internal void SetLocal(Vector3 position, Quaternion rotation, Vector3 scale)
+    {
+        localPos = position;
+        OnLocalPositionSet(position);
+        localRot = Quaternion.Normalize(rotation);
+        localScl = scale;
+        MarkDirty();
+    }
     public Quaternion localRotation { get => localRot; set { localRot = Quaternion.Normalize(value); MarkDirty(); } }
     public Vector3 localScale { get => localScl; set { localScl = value; MarkDirty(); } }
     public Vector3 localEulerAngles { get => Euler.ToEuler(localRot); set => localRotation = Euler.FromEuler(value); }

@@ -9,7 +9,7 @@ namespace Ironlane.Engine;
 /// buffers, a wait cache keyed by float, a list of struct entries and its sort), the runtime's comparers and
 /// sort helpers for their struct arguments, and the assembly's own generic methods over a reference type (they
 /// share one body for all of them). In a battle these were compiled mid-frame at the first contact, removal or
-/// reuse: 0.2 - 4.5 ms each, headless. Nothing is called and no type is initialised, so it may run on any thread.
+/// reuse: 0.2 - 4.5 ms each, headless. Nothing of a run is called or initialised, so it may run on any thread.
 /// </summary>
 public static class GenericWarmup
 {
@@ -49,9 +49,14 @@ public static class GenericWarmup
                 if (include(type)) Collect(type, found, generic);
 
         var closed = new HashSet<Type>();
+        int prepared = 0;
         foreach (var t in found)
         {
-            if (!Worth(t, scanned)) continue;
+            if (!Worth(t, scanned))
+            {
+                prepared += ExerciseShared(t);
+                continue;
+            }
             closed.Add(t);
             var definition = t.GetGenericTypeDefinition();
             var args = t.GetGenericArguments();
@@ -70,7 +75,6 @@ public static class GenericWarmup
                     if (a.IsValueType && !a.IsPrimitive) AddClosed(typeof(EqualityComparer<>), a, closed);
         }
 
-        int prepared = 0;
         foreach (var t in closed) prepared += PrepareType(t) + Exercise(t);
         foreach (var m in generic) prepared += Prepare(m.MethodHandle, null) ? 1 : 0;
         return prepared;
@@ -88,6 +92,25 @@ public static class GenericWarmup
         if (args.Any(a => a.IsValueType && !a.IsPrimitive && !a.IsEnum || a.IsGenericType && Worth(a, scanned))) return true;
         var definition = t.GetGenericTypeDefinition();
         return (definition == typeof(Dictionary<,>) || definition == typeof(HashSet<>)) && args[0].IsValueType;
+    }
+
+    static readonly Type[] SearchedCollections = { typeof(List<>), typeof(HashSet<>), typeof(Queue<>), typeof(Stack<>) };
+
+    /// <summary>
+    /// A framework list, set or queue of a class runs code shared by every class, compiled ahead; but the first
+    /// search of each (a list's Remove, a set's Add) looks up its element's comparer through the runtime's
+    /// slow path, and the first use makes that comparer by reflection: 20 - 60 us in the frame of the first body
+    /// removal, the first contact, the first ad closed. The calls are run on a throwaway instance with null.
+    /// </summary>
+    static int ExerciseShared(Type t)
+    {
+        if (t.Assembly != CoreLib || Array.IndexOf(SearchedCollections, t.GetGenericTypeDefinition()) < 0) return 0;
+        var arg = t.GetGenericArguments()[0];
+        if (arg.IsValueType) return 0;
+        try { _ = Close(typeof(EqualityComparer<>), arg)?.GetProperty("Default")?.GetValue(null); }
+        catch (Exception) { }
+        var definition = t.GetGenericTypeDefinition();
+        return Exercise(t, definition == typeof(List<>) ? ListCalls : definition == typeof(HashSet<>) ? SetCalls : QueueCalls);
     }
 
     static void AddClosed(Type? definition, Type arg, HashSet<Type> closed)
@@ -210,8 +233,13 @@ public static class GenericWarmup
         else if (definition == typeof(Dictionary<,>)) calls = DictionaryCalls;
         else if (definition == typeof(HashSet<>)) calls = SetCalls;
         else return 0;
+        if (!t.GetGenericArguments()[0].IsValueType) return 0;
+        return Exercise(t, calls);
+    }
+
+    static int Exercise(Type t, string[] calls)
+    {
         var args = t.GetGenericArguments();
-        if (!args[0].IsValueType) return 0;
         object instance;
         try { instance = Activator.CreateInstance(t)!; }
         catch (Exception) { return 0; }
@@ -257,6 +285,7 @@ public static class GenericWarmup
     static readonly string[] ListCalls = { "Add", "get_Count", "get_Item", "set_Item", "Contains", "IndexOf", "Insert", "Remove", "RemoveAt", "Clear" };
     static readonly string[] DictionaryCalls = { "Add", "TryAdd", "get_Count", "get_Item", "set_Item", "TryGetValue", "ContainsKey", "Remove", "Clear" };
     static readonly string[] SetCalls = { "Add", "get_Count", "Contains", "Remove", "Clear" };
+    static readonly string[] QueueCalls = { "Contains" };
 
     static object? Default(Type t) => t.IsValueType ? Activator.CreateInstance(t) : null;
 

@@ -240,6 +240,9 @@ public sealed class PhysicsWorld : IDisposable
             NarrowPhaseFilter = null,
             Gravity = J.V(gravityValue),
         };
+        // The narrow phase keeps its deep-contact scratch per thread and makes it at the thread's first deep
+        // contact (36 KB, a 0.3 - 0.7 ms frame in play): made here, on the thread that steps, as the scene loads.
+        PhysicsWarmup.Run();
         return world;
     }
 

@@ -1,5 +1,3 @@
-using System.Text.Json;
-
 namespace Ironlane.Engine;
 
 /// <summary>
@@ -23,15 +21,15 @@ public sealed class Config
         if (file == null || !File.Exists(file)) return config;
         try
         {
-            using var doc = JsonDocument.Parse(File.ReadAllText(file), new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true });
-            if (doc.RootElement.ValueKind != JsonValueKind.Object)
+            var root = JsonReader.Parse(File.ReadAllBytes(file), JsonReadOptions.HandEdited);
+            if (root.kind != JsonKind.Object)
             {
                 log.Warn($"config '{file}' is not a JSON object; using the defaults");
                 return config;
             }
-            config.Flatten("", doc.RootElement);
+            config.Flatten("", root);
         }
-        catch (Exception e) when (e is JsonException or IOException or UnauthorizedAccessException)
+        catch (Exception e) when (e is JsonParseException or IOException or UnauthorizedAccessException)
         {
             log.Warn($"config '{file}' cannot be read ({e.Message}); using the defaults");
             config.values.Clear();
@@ -39,16 +37,17 @@ public sealed class Config
         return config;
     }
 
-    void Flatten(string prefix, JsonElement e)
+    void Flatten(string prefix, JsonItem o)
     {
-        foreach (var p in e.EnumerateObject())
+        foreach (var m in o.Members)
         {
-            string key = prefix.Length == 0 ? p.Name : prefix + "." + p.Name;
-            switch (p.Value.ValueKind)
+            string key = prefix.Length == 0 ? m.name : prefix + "." + m.name;
+            switch (m.value.kind)
             {
-                case JsonValueKind.Object: Flatten(key, p.Value); break;
-                case JsonValueKind.String: values[key] = p.Value.GetString()!; break;
-                case JsonValueKind.Number or JsonValueKind.True or JsonValueKind.False: values[key] = p.Value.GetRawText(); break;
+                case JsonKind.Object: Flatten(key, m.value); break;
+                case JsonKind.String or JsonKind.Number: values[key] = m.value.rawText!; break;
+                case JsonKind.True: values[key] = "true"; break;
+                case JsonKind.False: values[key] = "false"; break;
             }
         }
     }

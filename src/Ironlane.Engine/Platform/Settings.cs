@@ -1,6 +1,4 @@
 using System.Globalization;
-using System.Text.Json;
-using System.Text.Json.Nodes;
 
 namespace Ironlane.Engine;
 
@@ -89,7 +87,9 @@ public sealed class Settings
         if (bindings.version != savedBindings) dirty = true;
         if (!dirty) return true;
         if (file == null) { dirty = false; savedBindings = bindings.version; return true; }
-        var bytes = JsonSerializer.SerializeToUtf8Bytes(ToJson(), new JsonSerializerOptions { WriteIndented = true });
+        var w = new JsonWriter(indented: true, capacity: 1024);
+        w.WriteItem(ToJson());
+        var bytes = w.ToArray();
         if (!AtomicFile.TryWrite(file, bytes, out var error, fs))
         {
             log.Warn($"settings: cannot write '{file}' ({error}); the previous file is kept");
@@ -102,28 +102,26 @@ public sealed class Settings
     }
 
     /// <summary>The values as the file holds them; the report shows the same.</summary>
-    public JsonObject ToJson()
+    public JsonItem ToJson()
     {
-        var keys = new JsonObject();
+        var keys = JsonItem.NewObject();
         foreach (var a in InputBindings.Remappable)
         {
-            var slots = new JsonArray();
-            foreach (var k in bindings.KeysOf(a)) if (k != Key.None) slots.Add(KeyLabels.Name(k));
-            keys[ActionName(a)] = slots;
+            var slots = JsonItem.NewArray();
+            foreach (var k in bindings.KeysOf(a)) if (k != Key.None) slots.Add(JsonItem.Of(KeyLabels.Name(k)));
+            keys.Add(ActionName(a), slots);
         }
-        return new JsonObject
-        {
-            ["format"] = Format,
-            ["musicVolume"] = Math.Round(music, 3),
-            ["soundVolume"] = Math.Round(sound, 3),
-            ["titleMusic"] = titleMusicOn,
-            ["fullScreen"] = full,
-            ["raceButtons"] = StyleName(style),
-            ["toggleFire"] = toggle,
-            ["colourBlind"] = colourBlindOn,
-            ["cameraShake"] = shakeOn,
-            ["keys"] = keys,
-        };
+        return JsonItem.NewObject()
+            .Add("format", JsonItem.Of(Format))
+            .Add("musicVolume", JsonItem.Of(Math.Round(music, 3)))
+            .Add("soundVolume", JsonItem.Of(Math.Round(sound, 3)))
+            .Add("titleMusic", JsonItem.Of(titleMusicOn))
+            .Add("fullScreen", JsonItem.Of(full))
+            .Add("raceButtons", JsonItem.Of(StyleName(style)))
+            .Add("toggleFire", JsonItem.Of(toggle))
+            .Add("colourBlind", JsonItem.Of(colourBlindOn))
+            .Add("cameraShake", JsonItem.Of(shakeOn))
+            .Add("keys", keys);
     }
 
     public static string ActionName(InputAction a) => a.ToString().ToLowerInvariant();
@@ -134,10 +132,10 @@ public sealed class Settings
         if (file == null) return;
         AtomicFile.RemoveLeftover(file, fs);
         if (!File.Exists(file)) return;
-        JsonObject? root = null;
-        try { root = JsonNode.Parse(File.ReadAllBytes(file), documentOptions: new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true }) as JsonObject; }
-        catch (Exception e) when (e is JsonException or IOException or UnauthorizedAccessException) { log.Warn($"settings: '{file}' cannot be read ({e.Message})"); }
-        if (root == null)
+        JsonItem? root = null;
+        try { root = JsonReader.Parse(File.ReadAllBytes(file), JsonReadOptions.HandEdited); }
+        catch (Exception e) when (e is JsonParseException or IOException or UnauthorizedAccessException) { log.Warn($"settings: '{file}' cannot be read ({e.Message})"); }
+        if (root is not { kind: JsonKind.Object })
         {
             SetAside("it is not a settings object");
             return;
@@ -147,7 +145,7 @@ public sealed class Settings
     }
 
     /// <summary>Takes the values of a settings object (a replay's) for this run, without writing them anywhere.</summary>
-    public void Apply(JsonObject values)
+    public void Apply(JsonItem values)
     {
         var bad = Read(values);
         if (bad.Count > 0) log.Warn($"settings: {string.Join(", ", bad)} could not be read; using the defaults for them");
@@ -155,7 +153,7 @@ public sealed class Settings
         savedBindings = bindings.version;
     }
 
-    List<string> Read(JsonObject root)
+    List<string> Read(JsonItem root)
     {
         var bad = new List<string>();
         music = ReadVolume(root, "musicVolume", DefaultMusicVolume, bad);
@@ -178,44 +176,45 @@ public sealed class Settings
         log.Warn($"settings: '{file}': {why}; set aside as '{aside}', using the defaults");
     }
 
-    static float ReadVolume(JsonObject root, string name, float fallback, List<string> bad)
+    // A later copy of a name wins; null, a list or an object where a value belongs counts as unreadable.
+    static float ReadVolume(JsonItem root, string name, float fallback, List<string> bad)
     {
-        if (root[name] is not JsonValue v) { if (root.ContainsKey(name)) bad.Add(name); return fallback; }
-        if (v.TryGetValue(out double d) && double.IsFinite(d)) return Math.Clamp((float)d, 0f, 1f);
+        if (root[name] is not { } v) return fallback;
+        if (v.TryDouble(out double d) && double.IsFinite(d)) return Math.Clamp((float)d, 0f, 1f);
         bad.Add(name);
         return fallback;
     }
 
-    static bool ReadBool(JsonObject root, string name, bool fallback, List<string> bad)
+    static bool ReadBool(JsonItem root, string name, bool fallback, List<string> bad)
     {
-        if (root[name] is not JsonValue v) { if (root.ContainsKey(name)) bad.Add(name); return fallback; }
-        if (v.TryGetValue(out bool b)) return b;
+        if (root[name] is not { } v) return fallback;
+        if (v.isBool) return v.Bool();
         bad.Add(name);
         return fallback;
     }
 
-    static ButtonStyle ReadStyle(JsonObject root, List<string> bad)
+    static ButtonStyle ReadStyle(JsonItem root, List<string> bad)
     {
-        if (!root.ContainsKey("raceButtons")) return ButtonStyle.Shown;
-        if (root["raceButtons"] is JsonValue v && v.TryGetValue(out string? s) &&
+        if (root["raceButtons"] is not { } v) return ButtonStyle.Shown;
+        if (v.TryString(out string s) &&
             Enum.TryParse<ButtonStyle>(s, ignoreCase: true, out var st) && Enum.IsDefined(st) && !int.TryParse(s, out _)) return st;
         bad.Add("raceButtons");
         return ButtonStyle.Shown;
     }
 
-    void ReadKeys(JsonObject root, List<string> bad)
+    void ReadKeys(JsonItem root, List<string> bad)
     {
-        if (!root.ContainsKey("keys")) return;
-        if (root["keys"] is not JsonObject keys) { bad.Add("keys"); return; }
+        if (root["keys"] is not { } keys) return;
+        if (keys.kind != JsonKind.Object) { bad.Add("keys"); return; }
         var set = new Dictionary<InputAction, Key[]>();
         foreach (var a in InputBindings.Remappable)
         {
-            if (keys[ActionName(a)] is not JsonArray list) continue;
+            if (keys[ActionName(a)] is not { kind: JsonKind.Array } list) continue;
             var row = new Key[InputBindings.Slots];
             int n = 0;
-            foreach (var item in list)
+            foreach (var item in list.Items)
             {
-                if (n >= row.Length || item is not JsonValue v || !v.TryGetValue(out string? name) || !KeyNames.TryParse(name, out var k))
+                if (n >= row.Length || !item.TryString(out string name) || !KeyNames.TryParse(name, out var k))
                 {
                     bad.Add("keys");
                     return;

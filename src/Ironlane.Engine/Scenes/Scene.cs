@@ -18,6 +18,7 @@ public sealed class Scene
     readonly Stack<List<Component>> spareWakeLists = new();
     List<Component> startQueue = new();
     List<Component> startSpare = new();
+    int startQueueNumber = 1;
     readonly Dictionary<SceneObject, double> removals = new();
     readonly List<SceneObject> dueRemovals = new();
     long nextId;
@@ -269,7 +270,7 @@ public sealed class Scene
         for (int i = 0; i < comps.Count; i++) delayed.Drop(comps[i]);
         var root = copy.root;
         if (root.transform.Parent != null) root.transform.SetParentRaw(null);
-        else roots.Remove(root);
+        else RemoveLatest(roots, root);
         returning.Add(copy);
         compactNeeded = true;
     }
@@ -292,7 +293,7 @@ public sealed class Scene
         }
         obj.IsAlive = false;
         removals.Remove(obj);
-        if (byTag.TryGetValue(obj.tag, out var tagged)) tagged.Remove(obj);
+        if (byTag.TryGetValue(obj.tag, out var tagged)) RemoveLatest(tagged, obj);
         compactNeeded = true;
     }
 
@@ -350,7 +351,11 @@ public sealed class Scene
         c.enabledCalled = true;
         try { c.OnEnable(); }
         catch (Exception e) { context.ReportError(c, "OnEnable", e); }
-        if (!c.started && !startQueue.Contains(c)) startQueue.Add(c);
+        if (!c.started && c.startQueued != startQueueNumber)
+        {
+            c.startQueued = startQueueNumber;
+            startQueue.Add(c);
+        }
     }
 
     internal void CallDisable(Component c)
@@ -467,6 +472,7 @@ public sealed class Scene
         var batch = startQueue;
         startQueue = startSpare;
         startSpare = batch;
+        startQueueNumber++;
         for (int i = 0; i < batch.Count; i++)
         {
             var c = batch[i];
@@ -553,9 +559,9 @@ public sealed class Scene
         for (int i = 0; i < comps.Count; i++) DestroyComponent(comps[i]);
         obj.IsAlive = false;
         removals.Remove(obj);
-        if (byTag.TryGetValue(obj.tag, out var tagged)) tagged.Remove(obj);
+        if (byTag.TryGetValue(obj.tag, out var tagged)) RemoveLatest(tagged, obj);
         if (obj.transform.Parent != null) obj.transform.SetParentRaw(null);
-        else roots.Remove(obj);
+        else RemoveLatest(roots, obj);
         compactNeeded = true;
     }
 
@@ -579,8 +585,19 @@ public sealed class Scene
         }
         routines.StopAll(c);
         for (Type? t = c.GetType(); t != null && t != typeof(Component) && t != typeof(object); t = t.BaseType)
-            if (byType.TryGetValue(t, out var list)) list.Remove(c);
+            if (byType.TryGetValue(t, out var list)) RemoveLatest(list, c);
         compactNeeded = true;
+    }
+
+    /// <summary>
+    /// Takes an entry out of a registry list it is in once, searched from the end: what is removed is mostly what
+    /// was made or reused last, so the search and the shift after it are short (a wreck searched and shifted the
+    /// renderer and collider lists from the front for each of its components).
+    /// </summary>
+    static void RemoveLatest<T>(List<T> list, T item) where T : class
+    {
+        for (int i = list.Count - 1; i >= 0; i--)
+            if (ReferenceEquals(list[i], item)) { list.RemoveAt(i); return; }
     }
 
     internal void Compact()

@@ -1,6 +1,3 @@
-using System.Text;
-using System.Text.Json;
-
 namespace Ironlane.Engine;
 
 /// <summary>
@@ -36,112 +33,89 @@ internal static class PrefsFile
     /// <summary>Reads what can be read; null when the bytes are not one JSON object (garbage, cut short, nested too deep).</summary>
     public static Contents? Read(ReadOnlySpan<byte> bytes)
     {
-        if (bytes.StartsWith("\uFEFF"u8)) bytes = bytes[3..];
+        JsonItem root;
+        try { root = JsonReader.Parse(bytes, new JsonReadOptions(maxDepth: MaxDepth)); }
+        catch (JsonParseException) { return null; }
+        if (root.kind != JsonKind.Object) return null;
         var c = new Contents();
-        var reader = new Utf8JsonReader(bytes, new JsonReaderOptions { MaxDepth = MaxDepth });
-        try
+        var seen = new HashSet<string>(StringComparer.Ordinal);
+        foreach (var m in root.Members)
         {
-            if (!reader.Read() || reader.TokenType != JsonTokenType.StartObject) return null;
-            var seen = new HashSet<string>(StringComparer.Ordinal);
-            while (reader.Read() && reader.TokenType == JsonTokenType.PropertyName)
+            string name = m.nameValid ? m.name : "\uFFFD";
+            var value = m.value;
+            if (name is "int" or "float" or "string")
             {
-                string name = Text(ref reader) ?? "\uFFFD";
-                reader.Read();
-                if (name is "int" or "float" or "string")
-                {
-                    if (!seen.Add(name)) c.problems.Add($"the \"{name}\" section appears more than once; its keys are merged, later values win");
-                    if (reader.TokenType == JsonTokenType.StartObject) ReadSection(ref reader, name, c);
-                    else
-                    {
-                        c.problems.Add($"the \"{name}\" section is {Describe(ref reader)}, not an object; skipped");
-                        reader.Skip();
-                    }
-                }
-                else if (name == "format")
-                {
-                    c.hasFormat = true;
-                    c.format = reader.TokenType == JsonTokenType.Number && reader.TryGetInt32(out int f) ? f : null;
-                    reader.Skip();
-                }
-                else
-                {
-                    c.problems.Add($"the section \"{name}\" is not known; skipped");
-                    reader.Skip();
-                }
+                if (!seen.Add(name)) c.problems.Add($"the \"{name}\" section appears more than once; its keys are merged, later values win");
+                if (value.kind == JsonKind.Object) ReadSection(value, name, c);
+                else c.problems.Add($"the \"{name}\" section is {value.Describe()}, not an object; skipped");
             }
-            if (reader.TokenType != JsonTokenType.EndObject) return null;
-            // Anything after the object makes the reader throw: the file was not written by us whole.
-            if (reader.Read()) return null;
-            return c;
+            else if (name == "format")
+            {
+                c.hasFormat = true;
+                c.format = value.TryInt32(out int f) ? f : null;
+            }
+            else c.problems.Add($"the section \"{name}\" is not known; skipped");
         }
-        catch (JsonException) { return null; }
+        return c;
     }
 
-    static void ReadSection(ref Utf8JsonReader reader, string section, Contents c)
+    static void ReadSection(JsonItem section, string name, Contents c)
     {
-        while (reader.Read() && reader.TokenType == JsonTokenType.PropertyName)
+        foreach (var m in section.Members)
         {
-            string? key = Text(ref reader);
-            reader.Read();
-            if (key == null)
+            if (!m.nameValid)
             {
-                c.problems.Add($"a key in \"{section}\" is not valid text; skipped");
-                reader.Skip();
+                c.problems.Add($"a key in \"{name}\" is not valid text; skipped");
                 continue;
             }
-            bool taken = section switch
+            switch (name)
             {
-                "int" => TakeInt(ref reader, key, c),
-                "float" => TakeFloat(ref reader, key, c),
-                _ => TakeString(ref reader, key, c),
-            };
-            if (!taken) reader.Skip();
+                case "int": TakeInt(m.value, m.name, c); break;
+                case "float": TakeFloat(m.value, m.name, c); break;
+                default: TakeString(m.value, m.name, c); break;
+            }
         }
     }
 
-    static bool TakeInt(ref Utf8JsonReader reader, string key, Contents c)
+    static void TakeInt(JsonItem v, string key, Contents c)
     {
-        if (reader.TokenType == JsonTokenType.Number && reader.TryGetInt32(out int v))
+        if (v.TryInt32(out int i))
         {
             Put(c, key, "int");
-            c.ints[key] = v;
-            return true;
+            c.ints[key] = i;
+            return;
         }
-        c.problems.Add($"\"{key}\" in \"int\" is {Describe(ref reader)}, not a whole number from {int.MinValue} to {int.MaxValue}; skipped");
-        return false;
+        c.problems.Add($"\"{key}\" in \"int\" is {Describe(v)}, not a whole number from {int.MinValue} to {int.MaxValue}; skipped");
     }
 
-    static bool TakeFloat(ref Utf8JsonReader reader, string key, Contents c)
+    static void TakeFloat(JsonItem v, string key, Contents c)
     {
-        if (reader.TokenType != JsonTokenType.Number)
+        if (v.kind != JsonKind.Number)
         {
-            c.problems.Add($"\"{key}\" in \"float\" is {Describe(ref reader)}, not a number; skipped");
-            return false;
+            c.problems.Add($"\"{key}\" in \"float\" is {Describe(v)}, not a number; skipped");
+            return;
         }
-        float v = reader.TryGetDouble(out double d) ? (float)d : float.NaN;
-        if (!float.IsFinite(v))
+        // through a double, as every earlier build read it
+        float f = v.TryDouble(out double d) ? (float)d : float.NaN;
+        if (!float.IsFinite(f))
         {
             // too large for a float: the nearest one that is not infinite
-            bool negative = reader.ValueSpan.Length > 0 && reader.ValueSpan[0] == (byte)'-';
-            v = negative ? float.MinValue : float.MaxValue;
-            c.problems.Add($"\"{key}\" in \"float\" is {Describe(ref reader)}, beyond the float range; kept as {v.ToString("R", System.Globalization.CultureInfo.InvariantCulture)}");
+            f = v.rawText!.StartsWith('-') ? float.MinValue : float.MaxValue;
+            c.problems.Add($"\"{key}\" in \"float\" is {Describe(v)}, beyond the float range; kept as {f.ToString("R", System.Globalization.CultureInfo.InvariantCulture)}");
         }
         Put(c, key, "float");
-        c.floats[key] = v;
-        return true;
+        c.floats[key] = f;
     }
 
-    static bool TakeString(ref Utf8JsonReader reader, string key, Contents c)
+    static void TakeString(JsonItem v, string key, Contents c)
     {
-        string? v = reader.TokenType == JsonTokenType.String ? Text(ref reader) : null;
-        if (v == null)
+        if (v.kind != JsonKind.String || !v.textValid)
         {
-            c.problems.Add($"\"{key}\" in \"string\" is {Describe(ref reader)}, not a string; skipped");
-            return false;
+            c.problems.Add($"\"{key}\" in \"string\" is {Describe(v)}, not a string; skipped");
+            return;
         }
         Put(c, key, "string");
-        c.strings[key] = v;
-        return true;
+        c.strings[key] = v.String();
     }
 
     // A key lives under one type at a time; a later copy of it wins.
@@ -151,45 +125,25 @@ internal static class PrefsFile
         if (had) c.problems.Add($"\"{key}\" appears more than once; the last value (in \"{section}\") is kept");
     }
 
-    static string? Text(ref Utf8JsonReader reader)
-    {
-        try { return reader.GetString(); }
-        catch (InvalidOperationException) { return null; }   // not valid UTF-8
-    }
-
-    static string Describe(ref Utf8JsonReader reader) => reader.TokenType switch
-    {
-        JsonTokenType.StartObject => "an object",
-        JsonTokenType.StartArray => "a list",
-        JsonTokenType.Null => "null",
-        JsonTokenType.True => "true",
-        JsonTokenType.False => "false",
-        JsonTokenType.String => "the text \"" + Short(Text(ref reader) ?? "?") + "\"",
-        _ => Short(Encoding.UTF8.GetString(reader.ValueSpan)),
-    };
-
-    static string Short(string s) => s.Length <= 40 ? s : s[..40] + "...";
+    static string Describe(JsonItem v) => v.kind == JsonKind.String && !v.textValid ? "the text \"?\"" : v.Describe();
 
     /// <summary>The file's bytes for the given values, keys in ordinal order.</summary>
     public static byte[] Write(IReadOnlyDictionary<string, int> ints, IReadOnlyDictionary<string, float> floats, IReadOnlyDictionary<string, string> strings)
     {
-        var buffer = new MemoryStream();
-        using (var w = new Utf8JsonWriter(buffer, new JsonWriterOptions { Indented = true }))
-        {
-            w.WriteStartObject();
-            w.WriteNumber("format", Format);
-            w.WriteStartObject("int");
-            foreach (var kv in ints.OrderBy(k => k.Key, StringComparer.Ordinal)) w.WriteNumber(kv.Key, kv.Value);
-            w.WriteEndObject();
-            w.WriteStartObject("float");
-            // never a NaN or an infinity: the store refuses them, and JSON has no way to write them
-            foreach (var kv in floats.OrderBy(k => k.Key, StringComparer.Ordinal)) w.WriteNumber(kv.Key, float.IsFinite(kv.Value) ? kv.Value : 0f);
-            w.WriteEndObject();
-            w.WriteStartObject("string");
-            foreach (var kv in strings.OrderBy(k => k.Key, StringComparer.Ordinal)) w.WriteString(kv.Key, kv.Value);
-            w.WriteEndObject();
-            w.WriteEndObject();
-        }
-        return buffer.ToArray();
+        var w = new JsonWriter(indented: true, capacity: 1024);
+        w.WriteStartObject();
+        w.WriteNumber("format", Format);
+        w.WriteStartObject("int");
+        foreach (var kv in ints.OrderBy(k => k.Key, StringComparer.Ordinal)) w.WriteNumber(kv.Key, kv.Value);
+        w.WriteEndObject();
+        w.WriteStartObject("float");
+        // never a NaN or an infinity: the store refuses them, and JSON has no way to write them
+        foreach (var kv in floats.OrderBy(k => k.Key, StringComparer.Ordinal)) w.WriteNumber(kv.Key, float.IsFinite(kv.Value) ? kv.Value : 0f);
+        w.WriteEndObject();
+        w.WriteStartObject("string");
+        foreach (var kv in strings.OrderBy(k => k.Key, StringComparer.Ordinal)) w.WriteString(kv.Key, kv.Value);
+        w.WriteEndObject();
+        w.WriteEndObject();
+        return w.ToArray();
     }
 }

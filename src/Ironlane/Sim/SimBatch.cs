@@ -1,6 +1,6 @@
 using System.Diagnostics;
 using System.Globalization;
-using System.Text.Json;
+using Ironlane.Engine;
 
 namespace Ironlane.Sim;
 
@@ -26,18 +26,26 @@ public sealed record Timing(int runs, double simulatedSeconds, double wallSecond
 {
     public const string FileName = "timing.json";
 
-    public void Write(string dir) =>
-        File.WriteAllText(Path.Combine(dir, FileName), JsonSerializer.Serialize(new Dictionary<string, double>
-        {
-            ["runs"] = runs, ["simulatedSeconds"] = Math.Round(simulatedSeconds, 3), ["wallSeconds"] = Math.Round(wallSeconds, 3),
-        }));
+    public void Write(string dir)
+    {
+        var w = new JsonWriter();
+        w.WriteStartObject();
+        w.WriteNumber("runs", (double)runs);
+        w.WriteNumber("simulatedSeconds", Math.Round(simulatedSeconds, 3));
+        w.WriteNumber("wallSeconds", Math.Round(wallSeconds, 3));
+        w.WriteEndObject();
+        File.WriteAllBytes(Path.Combine(dir, FileName), w.ToArray());
+    }
 
     public static Timing? Read(string dir)
     {
         string path = Path.Combine(dir, FileName);
         if (!File.Exists(path)) return null;
-        var d = JsonSerializer.Deserialize<Dictionary<string, double>>(File.ReadAllText(path));
-        return d == null ? null : new Timing((int)d.GetValueOrDefault("runs"), d.GetValueOrDefault("simulatedSeconds"), d.GetValueOrDefault("wallSeconds"));
+        var root = JsonReader.Parse(File.ReadAllBytes(path));
+        if (root.isNull) return null;
+        if (root.kind != JsonKind.Object) throw new FormatException($"'{path}' is not a timing object");
+        double Value(string name) => root[name] is not { } v ? 0 : v.TryDouble(out double d) ? d : throw new FormatException($"'{path}': \"{name}\" is {v.Describe()}, not a number");
+        return new Timing((int)Value("runs"), Value("simulatedSeconds"), Value("wallSeconds"));
     }
 }
 

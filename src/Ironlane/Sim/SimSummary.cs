@@ -1,6 +1,6 @@
 using System.Globalization;
+using Ironlane.Engine;
 using System.Text;
-using System.Text.Json;
 using Ironlane.Game.Scenes.Menu;
 
 namespace Ironlane.Sim;
@@ -147,8 +147,7 @@ public sealed class SimSummary
 
     public void WriteJson(string path)
     {
-        using var stream = File.Create(path);
-        using var w = new Utf8JsonWriter(stream, new JsonWriterOptions { Indented = true });
+        var w = new JsonWriter(indented: true, capacity: 16 * 1024);
         w.WriteStartObject();
         w.WriteNumber("runs", runs);
         w.WriteStartArray("groups");
@@ -214,11 +213,12 @@ public sealed class SimSummary
         if (elapsedSeconds is { } el) Num(w, "elapsedSeconds", el);
         w.WriteEndObject();
         w.WriteEndObject();
+        File.WriteAllBytes(path, w.ToArray());
     }
 
-    static void Num(Utf8JsonWriter w, string name, double v) => w.WriteNumber(name, Math.Round(v, 4));
+    static void Num(JsonWriter w, string name, double v) => w.WriteNumber(name, Math.Round(v, 4));
 
-    static void Map(Utf8JsonWriter w, string name, Dictionary<string, int> map)
+    static void Map(JsonWriter w, string name, Dictionary<string, int> map)
     {
         w.WriteStartObject(name);
         foreach (var kv in map.OrderBy(k => k.Key, StringComparer.Ordinal)) w.WriteNumber(kv.Key, kv.Value);

@@ -1,5 +1,3 @@
-using System.Text.Json;
-using System.Text.Json.Nodes;
 using Ironlane.Engine;
 using Ironlane.Game.Scenes.Menu;
 using Ironlane.Game.State;
@@ -34,18 +32,18 @@ public sealed class StartingStore
     /// <summary>Reads a store file in the game's own format; throws IOException or InvalidDataException.</summary>
     public static StartingStore Load(string path)
     {
-        JsonNode? node;
-        try { node = JsonNode.Parse(File.ReadAllBytes(path)); }
-        catch (JsonException e) { throw new InvalidDataException($"'{path}' is not a store file: {e.Message}"); }
-        if (node is not JsonObject root) throw new InvalidDataException($"'{path}' is not a store file: no JSON object");
+        JsonItem root;
+        try { root = JsonReader.Parse(File.ReadAllBytes(path)); }
+        catch (JsonParseException e) { throw new InvalidDataException($"'{path}' is not a store file: {e.Message}"); }
+        if (root.kind != JsonKind.Object) throw new InvalidDataException($"'{path}' is not a store file: no JSON object");
         var s = new StartingStore { description = Path.GetFileName(path) };
         try
         {
-            if (root["int"] is JsonObject i) foreach (var kv in i) s.ints.Add(new(kv.Key, kv.Value!.GetValue<int>()));
-            if (root["float"] is JsonObject f) foreach (var kv in f) s.floats.Add(new(kv.Key, kv.Value!.GetValue<float>()));
-            if (root["string"] is JsonObject t) foreach (var kv in t) s.strings.Add(new(kv.Key, kv.Value!.GetValue<string>()));
+            if (root["int"] is { kind: JsonKind.Object } i) foreach (var kv in i.Members) s.ints.Add(new(kv.name, kv.value.Int32()));
+            if (root["float"] is { kind: JsonKind.Object } f) foreach (var kv in f.Members) s.floats.Add(new(kv.name, kv.value.Single()));
+            if (root["string"] is { kind: JsonKind.Object } t) foreach (var kv in t.Members) s.strings.Add(new(kv.name, kv.value.String()));
         }
-        catch (Exception e) when (e is InvalidOperationException or FormatException or NullReferenceException)
+        catch (FormatException e)
         {
             throw new InvalidDataException($"'{path}' is not a store file: {e.Message}");
         }

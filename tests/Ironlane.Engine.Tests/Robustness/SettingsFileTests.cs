@@ -10,12 +10,27 @@ public sealed class SettingsFileTests : IDisposable
 
     public void Dispose() => Directory.Delete(dir, true);
 
+    const string Deep = "[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]";
+
+    [Fact]
+    public void A_hand_edited_file_with_a_byte_order_mark_comments_and_trailing_commas_is_read()
+    {
+        File.WriteAllText(file, "{\n  // quieter\n  \"soundVolume\": 0.3, /* and */\n  \"keys\": {\"fire\": [\"g\",],},\n}", new System.Text.UTF8Encoding(true));
+        var log = new Log();
+        var bindings = new InputBindings();
+        var s = new Settings(file, log, bindings);
+        Assert.Equal((0, 0.3f, Key.G), (log.warningCount, s.soundVolume, bindings.KeyAt(InputAction.Fire, 0)));
+    }
+
     [Theory]
     [InlineData("{ not json", true)]
     [InlineData("[1, 2]", true)]
     [InlineData("{\"musicVolume\": \"loud\", \"soundVolume\": 0.3}", false)]
     [InlineData("{\"raceButtons\": \"tiny\", \"soundVolume\": 0.3}", false)]
     [InlineData("{\"keys\": {\"fire\": [\"r\"]}, \"soundVolume\": 0.3}", false)]
+    [InlineData("{\"soundVolume\": 0.3, \"keys\": {\"fire\": [\"g\"", true)]
+    [InlineData("{\"soundVolume\": 0.9, \"soundVolume\": 0.3, \"musicVolume\": null}", false)]
+    [InlineData("{\"soundVolume\": 0.3, \"x\": " + Deep + "}", true)]
     public void A_damaged_file_gives_the_defaults_with_a_warning(string text, bool wholeFileBad)
     {
         File.WriteAllText(file, text);
