@@ -36,10 +36,31 @@ public class CompilerPagesTests
     }
 
     [Fact]
+    public void A_listing_read_in_pieces_gives_what_its_lines_give()
+    {
+        // many mappings, so lines cross the reader's buffer, and one path longer than the buffer
+        var lines = new List<string>();
+        for (int i = 0; i < 400; i++)
+            lines.AddRange(Mapping($"{0x7f0000000000L + i * 0x10000:x}-{0x7f0000000000L + i * 0x10000 + 0x8000:x} r-xp 00000000 fe:00 11 /usr/lib/libLLVM-15.so.1", 4 + i, privateDirty: i % 3 == 0 ? 4 : 0));
+        lines.AddRange(Mapping($"7f1000000000-7f1000010000 r-xp 00000000 fe:00 13 /{new string('d', 20000)}/libLLVM-15.so.1", 8));
+        lines.AddRange(Mapping("7f2000000000-7f2000010000 r-xp 00000000 fe:00 11 /usr/lib/libLLVM-15.so.1", 12));
+        string path = Path.Combine(Path.GetTempPath(), $"smaps-{Guid.NewGuid():N}");
+        File.WriteAllLines(path, lines);
+        try
+        {
+            var expected = CompilerPages.CleanCode(lines, "/libLLVM");
+            Assert.Equal(400 - 134 + 2, expected.Count);
+            // a path too long for the buffer is cut before the name, so that mapping is left alone
+            Assert.Equal(expected.Where(m => m.start != unchecked((nint)0x7f1000000000L)), CompilerPages.CleanCode(path, "/libLLVM"));
+        }
+        finally { File.Delete(path); }
+    }
+
+    [Fact]
     public void Reads_this_process_listing()
     {
         if (!OperatingSystem.IsLinux()) return;
-        var runtime = CompilerPages.CleanCode(File.ReadLines("/proc/self/smaps"), "/libcoreclr").ToArray();
+        var runtime = CompilerPages.CleanCode("/proc/self/smaps", "/libcoreclr");
         Assert.NotEmpty(runtime);
         Assert.All(runtime, m => Assert.True(m.end > m.start && m.resident > 0));
     }
