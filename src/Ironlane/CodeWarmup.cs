@@ -11,34 +11,36 @@ namespace Ironlane;
 /// </summary>
 public static class CodeWarmup
 {
-    public static Thread Start(params Assembly[] assemblies) => Start(true, assemblies);
+    public static Thread Start(params Assembly[] assemblies) => Start(WarmupReach.Whole, assemblies);
 
-    /// <summary>
-    /// newSlots: also the methods that start a virtual slot of their own (an interface's method, a routine's
-    /// MoveNext, a base's virtual), which PrepareMethod passes over until they have an entry point: a headless
-    /// battle compiled its first gun routine and an ad's close mid-frame. About 600 more methods, 2 MB more at a
-    /// window battle's peak; the window, whose frames are far longer than such a compile, goes without them.
-    /// </summary>
-    public static Thread Start(bool newSlots, params Assembly[] assemblies)
+    public static Thread Start(WarmupReach reach, params Assembly[] assemblies)
     {
         var thread = new Thread(() =>
         {
             try { Ironlane.Engine.PhysicsWarmup.Run(); } catch (Exception) { } // generic solver code, out of reach below
             // The physics library's step runs every frame too; the framework's own code is left to tiering.
-            var all = new List<Assembly>(assemblies);
+            Assembly? solver = null;
             foreach (var assembly in assemblies)
                 foreach (var name in assembly.GetReferencedAssemblies())
-                    if (name.Name == "Jitter2") try { all.Add(Assembly.Load(name)); } catch (Exception) { }
+                    if (name.Name == "Jitter2") try { solver = Assembly.Load(name); } catch (Exception) { }
+            if (reach == WarmupReach.EngineAndSolver)
+            {
+                var engine = typeof(Ironlane.Engine.PhysicsWarmup).Assembly;
+                try { Ironlane.Engine.PhysicsWarmup.RunGeneric(); } catch (Exception) { }
+                Prepare(engine, newSlots: false);
+                if (solver != null) Prepare(solver, newSlots: false, Ironlane.Engine.PhysicsWarmup.InStep);
+                return;
+            }
             // Generic code first, which the pass below cannot reach: the solver's first contact compiled 56 such methods mid-frame.
             try { Ironlane.Engine.PhysicsWarmup.RunGeneric(assemblies); } catch (Exception) { }
-            foreach (var assembly in all.Distinct()) Prepare(assembly, newSlots);
+            foreach (var assembly in assemblies.Append(solver).OfType<Assembly>().Distinct()) Prepare(assembly, newSlots: true);
         })
         { IsBackground = true, Name = "code warm-up", Priority = ThreadPriority.BelowNormal };
         thread.Start();
         return thread;
     }
 
-    static void Prepare(Assembly assembly, bool newSlots)
+    static void Prepare(Assembly assembly, bool newSlots, Func<Type, bool>? only = null)
     {
         Type[] types;
         try { types = assembly.GetTypes(); }
@@ -46,7 +48,7 @@ public static class CodeWarmup
         const BindingFlags all = BindingFlags.Instance | BindingFlags.Static | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly;
         foreach (var type in types)
         {
-            if (type.ContainsGenericParameters) continue;
+            if (type.ContainsGenericParameters || (only != null && !only(type))) continue;
             foreach (var method in type.GetMethods(all))
             {
                 if (method.IsAbstract || method.ContainsGenericParameters || (method.MethodImplementationFlags & MethodImplAttributes.InternalCall) != 0) continue;
@@ -65,4 +67,24 @@ public static class CodeWarmup
             }
         }
     }
+}
+
+/// <summary>How much of the code the warm-up compiles ahead.</summary>
+public enum WarmupReach
+{
+    /// <summary>
+    /// Every method of the given assemblies and the solver, their generic code, and the methods that start a
+    /// virtual slot of their own (an interface's method, a routine's MoveNext, a base's virtual), which
+    /// PrepareMethod passes over until they have an entry point. For runs that wait for the warm-up (headless, a
+    /// replay), whose frames are far shorter than a single compile.
+    /// </summary>
+    Whole,
+
+    /// <summary>
+    /// The engine and the solver's step with their generic code: what compiles in bursts in play (the first
+    /// contact compiled 85 methods in one window frame without it, 12 - 14 ms). The game's own code compiles
+    /// at its first call, a few methods at a time (under 2 ms of a window frame); compiled ahead, all of it
+    /// held 3 MB more of a window battle's memory.
+    /// </summary>
+    EngineAndSolver,
 }

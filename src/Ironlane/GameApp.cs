@@ -30,7 +30,8 @@ public sealed class GameApp
         // The first wreck, gunship or pickup then finds its code compiled instead of compiling it mid-frame.
         // A replay plays headless unless asked for the window.
         bool window = options.replay != null ? options.replayWindow : !options.headless;
-        var warmup = CodeWarmup.Start(newSlots: !window, typeof(Scene).Assembly, typeof(Ironlane.Game.Scenes.GameScenes).Assembly);
+        var warmup = CodeWarmup.Start(window ? WarmupReach.EngineAndSolver : WarmupReach.Whole,
+            typeof(Scene).Assembly, typeof(Ironlane.Game.Scenes.GameScenes).Assembly);
         string dataDir = DataFolders.DataDir(options.dataDir, Environment.GetEnvironmentVariable);
         try { Directory.CreateDirectory(dataDir); }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)

@@ -20,7 +20,7 @@ public static class PhysicsWarmup
     }
 
     /// <summary>The solver's step, contacts and tables, and the engine: not the shapes the game never makes (meshes, hulls) or soft bodies.</summary>
-    static bool InStep(Type t)
+    public static bool InStep(Type t)
     {
         string ns = t.Namespace ?? "";
         if (t.Assembly != typeof(Jitter2.World).Assembly) return true;
