@@ -75,6 +75,9 @@ sealed class GpuCache : IDisposable
             GCSettings.LargeObjectHeapCompactionMode = GCLargeObjectHeapCompactionMode.CompactOnce;
             GC.Collect(GC.MaxGeneration, GCCollectionMode.Forced, blocking: true, compacting: true);
         }
+        // The programs built so far (the window's, the last scene's) are made; what this scene still needs
+        // compiles on its first frames and the state warm-up, which hands the pages back again.
+        CompilerPages.Release();
     }
 
     void Use(EMesh mesh) => Upload(mesh, duringPlay: false);
