@@ -20,8 +20,6 @@ sealed class StateWarmup : IDisposable
     /// <summary>Draws issued and milliseconds taken by the last run.</summary>
     public int draws { get; private set; }
     public double lastMs { get; private set; }
-    /// <summary>Resident code pages of the shader compiler handed back at the end of the last run.</summary>
-    public long releasedBytes { get; private set; }
 
     public void Run(SceneRenderer scene, UiRenderer ui, GpuCache gpu)
     {
@@ -73,7 +71,7 @@ sealed class StateWarmup : IDisposable
         Rlgl.EnableBackfaceCulling();
         Rlgl.SetCullFace(1);
         // every program the scene can use is built now; frames only run them
-        releasedBytes = CompilerPages.Release();
+        CompilerPages.Release();
         lastMs = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
     }
 

@@ -4,8 +4,9 @@ using System.Runtime.CompilerServices;
 namespace Ironlane;
 
 /// <summary>
-/// Compiles the game's code on a background thread while the first scene loads and plays, so that the first
-/// wreck, the first gunship or the first pickup does not stop the frame to compile the code it runs.
+/// Compiles code on a background thread while the first scene loads and plays, so that the first wreck, the
+/// first gunship or the first pickup does not stop the frame to compile the code it runs; how much is the
+/// <see cref="WarmupReach"/>.
 /// The window's game thread never waits for it (a method it reaches first is compiled there as usual); a headless
 /// run, whose frames come far faster, waits for it before its first frame.
 /// </summary>

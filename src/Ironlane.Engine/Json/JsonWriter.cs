@@ -1,3 +1,4 @@
+using System.Buffers;
 using System.Globalization;
 using System.Text;
 
@@ -188,13 +189,15 @@ public sealed class JsonWriter
                 if (c >= 0x20 && c != '"' && c != '\\' && c != 0x7F) Byte((byte)c);
                 else Escape(c);
             }
-            else if (char.IsSurrogate(c))
+            else
             {
-                if (!char.IsHighSurrogate(c) || i + 1 >= v.Length || !char.IsLowSurrogate(v[i + 1]))
+                // a pair of surrogates is one character; a lone one has no UTF-8 form
+                if (Rune.DecodeFromUtf16(v.AsSpan(i), out var rune, out int used) != OperationStatus.Done)
                     throw new ArgumentException("the text has a lone surrogate, which is not valid UTF-16");
-                Utf8(char.ConvertToUtf32(c, v[++i]));
+                Ensure(4);
+                length += rune.EncodeToUtf8(buffer.AsSpan(length));
+                i += used - 1;
             }
-            else Utf8(c);
         }
         Byte((byte)'"');
     }
@@ -215,27 +218,6 @@ public sealed class JsonWriter
         Ensure(5);
         buffer[length++] = (byte)'u';
         for (int shift = 12; shift >= 0; shift -= 4) buffer[length++] = (byte)"0123456789ABCDEF"[(c >> shift) & 0xF];
-    }
-
-    void Utf8(int code)
-    {
-        Ensure(4);
-        if (code < 0x800)
-        {
-            buffer[length++] = (byte)(0xC0 | (code >> 6));
-        }
-        else if (code < 0x10000)
-        {
-            buffer[length++] = (byte)(0xE0 | (code >> 12));
-            buffer[length++] = (byte)(0x80 | ((code >> 6) & 0x3F));
-        }
-        else
-        {
-            buffer[length++] = (byte)(0xF0 | (code >> 18));
-            buffer[length++] = (byte)(0x80 | ((code >> 12) & 0x3F));
-            buffer[length++] = (byte)(0x80 | ((code >> 6) & 0x3F));
-        }
-        buffer[length++] = (byte)(0x80 | (code & 0x3F));
     }
 
     void Ascii(string s)

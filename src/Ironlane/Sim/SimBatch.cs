@@ -30,7 +30,7 @@ public sealed record Timing(int runs, double simulatedSeconds, double wallSecond
     {
         var w = new JsonWriter();
         w.WriteStartObject();
-        w.WriteNumber("runs", (double)runs);
+        w.WriteNumber("runs", runs);
         w.WriteNumber("simulatedSeconds", Math.Round(simulatedSeconds, 3));
         w.WriteNumber("wallSeconds", Math.Round(wallSeconds, 3));
         w.WriteEndObject();

@@ -1,6 +1,6 @@
 using System.Globalization;
-using Ironlane.Engine;
 using System.Text;
+using Ironlane.Engine;
 using Ironlane.Game.Scenes.Menu;
 
 namespace Ironlane.Sim;
