@@ -5,7 +5,8 @@
 #   tools/perf-window.sh [scenes|ratio|battle|first|all]       (default: all)
 #
 # Environment: PERF_DISPLAY (default 97), PERF_RUNS (default 5, the figure is the median), PERF_FRAMES
-# (default 900 per run), PERF_THREADS (rasteriser thread counts to try, default "default 8"),
+# (default 900 per run), PERF_BATTLE_RUNS (10-minute battles, default 1; 5 for the median the targets ask),
+# PERF_THREADS (rasteriser thread counts to try, default "default 8"),
 # PERF_OUT (folder for reports, default a temporary one), PERF_BARE_FPS (the bare loop's pace, default 60 as
 # the game's; 0 runs it flat out).
 set -euo pipefail
@@ -14,6 +15,7 @@ cd "$(dirname "$0")/.."
 what=${1:-all}
 display=:${PERF_DISPLAY:-97}
 runs=${PERF_RUNS:-5}
+battle_runs=${PERF_BATTLE_RUNS:-1}
 frames=${PERF_FRAMES:-900}
 threads=${PERF_THREADS:-"default 8"}
 bare_fps=${PERF_BARE_FPS:-60}   # the game paces its window at 60 frames a second; the bare loop does the same
@@ -104,11 +106,18 @@ if [ "$what" = ratio ] || [ "$what" = all ]; then
 fi
 
 if [ "$what" = battle ] || [ "$what" = all ]; then
-  echo "== a 10-minute battle in the window (36,000 frames): gc after the first frame, bytes per frame, peak RSS"
-  retry /usr/bin/time -f "%M" -o "$out/rss.txt" dotnet "$app" --scene 4 --frames 36000 --autoplay "$script" \
-    --report "$out/battle.json" --data-dir "$out/data" >/dev/null 2>&1
-  field "$out/battle.json" "'frameMs %s  B/frame %s  gc %s  gcAtStart %s' % (r['frameMs'], r['allocatedBytesPerFrame'], r['gc'], r['gcAtStart'])"
-  echo "peak RSS $(( $(cat "$out/rss.txt") / 1024 )) MB"
+  echo "== a 10-minute battle in the window (36,000 frames), $battle_runs run(s) in turn: frames over 3x the median after"
+  echo "   frame 60, bytes per frame, gc after the first frame, peak RSS; the figure is the median"
+  for r in $(seq "$battle_runs"); do
+    retry /usr/bin/time -f "%M" -o "$out/rss-$r.txt" dotnet "$app" --scene 4 --frames 36000 --autoplay "$script" \
+      --report "$out/battle-$r.json" --data-dir "$out/data" >/dev/null 2>&1
+    field "$out/battle-$r.json" "'run $r: hitches %d (slowest %.1f ms, median frame %.2f)  mean/p50/p99 %.2f/%.2f/%.2f ms  B/frame %s  gc %d/%d/%d  gcAtStart %d/%d/%d  peak RSS %d MB' % (r['frameMs']['hitches'], r['frameMs']['slowest'][0]['ms'] if r['frameMs']['slowest'] else 0, r['frameMs']['p50'], r['frameMs']['mean'], r['frameMs']['p50'], r['frameMs']['p99'], r['allocatedBytesPerFrame'], r['gc']['gen0'], r['gc']['gen1'], r['gc']['gen2'], r['gcAtStart']['gen0'], r['gcAtStart']['gen1'], r['gcAtStart']['gen2'], $(cat "$out/rss-$r.txt") // 1024)"
+  done
+  h=$(for r in $(seq "$battle_runs"); do field "$out/battle-$r.json" "r['frameMs']['hitches']"; done | median)
+  b=$(for r in $(seq "$battle_runs"); do field "$out/battle-$r.json" "r['allocatedBytesPerFrame']"; done | median)
+  g2=$(for r in $(seq "$battle_runs"); do field "$out/battle-$r.json" "r['gc']['gen2']"; done | sort -g | tail -1)
+  rss=$(for r in $(seq "$battle_runs"); do echo $(( $(cat "$out/rss-$r.txt") / 1024 )); done | median)
+  echo "median: hitches $h, B/frame $b, peak RSS $rss MB; most gen-2 collections after the first frame in a run: $g2"
 fi
 if [ "$what" = first ] || [ "$what" = all ]; then
   echo "== launch to first frame in the window (main menu): wall time of a one-frame run, which also saves and quits; median of $runs"
