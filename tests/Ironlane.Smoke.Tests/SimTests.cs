@@ -170,6 +170,19 @@ public class SimAppTests
         Assert.Contains("Usage: Ironlane sim", r.stderr);
     }
 
+    [Theory]
+    [InlineData(new string[0], "street,tournament,boss,battle,desert")]
+    [InlineData(new[] { "--scene", "battles" }, "battle,desert")]
+    [InlineData(new[] { "--scene", "battle", "street" }, "street,battle")]
+    public void The_scenes_of_a_batch_default_to_all_of_them(string[] sceneArgs, string expected)
+    {
+        var sim = new SimCommand(Ironlane.Game.Scenes.GameScenes.Create());
+        var parsed = sim.command.Parse(sceneArgs.Concat(new[] { "--seeds", "1" }).ToArray());
+        var request = sim.Read(parsed, out string? error);
+        Assert.True(request != null, error);
+        Assert.Equal(expected, string.Join(",", request!.scenes.Select(s => s.key)));
+    }
+
     [Fact]
     public void A_store_that_cannot_be_read_is_a_failure_not_a_fresh_start()
     {

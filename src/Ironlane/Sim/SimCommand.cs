@@ -63,7 +63,9 @@ public sealed class SimCommand
     /// <summary>The request of a parsed `sim` command line; null with the message when a value is wrong.</summary>
     public SimRequest? Read(ParseResult r, out string? error)
     {
-        var list = SimScene.Resolve(r.GetValue(scene) ?? new[] { "all" }, table, out string? bad);
+        // An option left out reads as an empty list, not as null.
+        var words = r.GetValue(scene) is { Length: > 0 } given ? given : new[] { "all" };
+        var list = SimScene.Resolve(words, table, out string? bad);
         if (list == null) { error = $"--scene: there is no scene '{bad}'. Use street, tournament, boss, battle, desert, duels, battles or all"; return null; }
         var seedList = SeedList.Parse(r.GetValue(seeds)!, out error);
         if (seedList == null) return null;
