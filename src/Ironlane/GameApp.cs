@@ -141,6 +141,13 @@ public sealed class GameApp
             if (player != null) exitCode = RunReplay(context, loop, host, player, stats);
             else RunFrames(context, loop, host, autoplay, stats, recording);
         }
+        catch (ReplayFormatException e)
+        {
+            // A replay damaged after its header (a line cut short, a hand edit): the file is at fault, not the game.
+            Console.Error.WriteLine($"ironlane: cannot read the replay '{options.replay}': {e.Message}");
+            context.Log.Warn($"replay {options.replay}: {e.Message}");
+            exitCode = ExitFailure;
+        }
         catch (Exception e)
         {
             // The loop catches what components throw; reaching here means the app itself broke.
