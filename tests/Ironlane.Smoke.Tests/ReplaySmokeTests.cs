@@ -94,17 +94,19 @@ public class ReplaySmokeTests
     [InlineData("missing", 1, "cannot read the replay")]
     [InlineData("frame", 1, "cannot read the replay")]    // a frame line that does not parse: was "the game stopped on an error"
     [InlineData("screen", 1, "cannot read the replay")]
+    [InlineData("size", 1, "cannot read the replay")]     // opened a window 100000 pixels wide
     public void A_replay_of_another_build_or_no_replay_at_all_is_refused_in_one_line(string damage, int exit, string says)
     {
         using var dir = new TempDir();
         string path = dir["x.ilreplay"];
-        if (damage is "gameVersion" or "format" or "frame" or "screen")
+        if (damage is "gameVersion" or "format" or "frame" or "screen" or "size")
         {
             var rec = Record(dir, "a", 120);
             Assert.True(rec.exitCode == 0, rec.ToString());
             var lines = Lines(dir["a.ilreplay"]);
             if (damage == "frame") lines[50] = lines[50][..20];
             else if (damage == "screen") lines[50] = lines[50].Replace("\"dt\":", "\"screen\":[640],\"dt\":");
+            else if (damage == "size") lines[0] = lines[0].Replace("\"width\":1280", "\"width\":100000");
             else
                 lines[0] = damage == "format"
                     ? Regex.Replace(lines[0], "\"format\":1", "\"format\":99")
