@@ -87,6 +87,36 @@ public class ReplaySmokeTests
         Assert.Single(r.stderr.Trim().Split('\n'));
     }
 
+    [Fact]
+    public async Task A_quit_signal_stops_a_replay_where_it_is_and_a_recorded_quit_still_reaches_its_end()
+    {
+        using var dir = new TempDir();
+        var q = Record(dir, "q", 100_000, script: Script(dir, "1 quit"));
+        Assert.True(q.exitCode == 0, q.ToString());
+        var played = AppProcess.Run(["--replay", dir["q.ilreplay"], "--data-dir", dir["q-data"]]);
+        Assert.True(played.exitCode == 0 && played.stdout.Contains("and the end state matched"), played.ToString());
+
+        // Long enough that it is still playing when the signal comes (it played on to its end, seconds or hours).
+        const int frames = 500_000;
+        var rec = Record(dir, "a", frames, script: Script(dir, "# idle"));
+        Assert.True(rec.exitCode == 0, rec.ToString());
+        var psi = new System.Diagnostics.ProcessStartInfo("dotnet") { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
+        foreach (string a in new[] { AppProcess.AppDll, "--replay", dir["a.ilreplay"], "--data-dir", dir["r-data"], "--report", dir["r.json"] })
+            psi.ArgumentList.Add(a);
+        using var p = System.Diagnostics.Process.Start(psi)!;
+        var stdout = p.StandardOutput.ReadToEndAsync();
+        var stderr = p.StandardError.ReadToEndAsync();
+        // the log's first lines are out once frames are playing, after the signal handlers are in place
+        string log = Path.Combine(dir["r-data"], "debug.log");
+        var until = DateTime.UtcNow.AddSeconds(30);
+        while (!(File.Exists(log) && new FileInfo(log).Length > 0) && DateTime.UtcNow < until) Thread.Sleep(20);
+        System.Diagnostics.Process.Start("kill", ["-s", "TERM", p.Id.ToString()])!.WaitForExit();
+        Assert.True(p.WaitForExit(TimeSpan.FromSeconds(30)), "the replay did not stop on SIGTERM");
+        string output = await stdout + await stderr;
+        Assert.True(p.ExitCode == 0 && output.Contains("stopped before its end"), $"exit {p.ExitCode}: {output}");
+        Assert.InRange(AppProcess.ReadReport(dir["r.json"]).GetProperty("frames").GetInt32(), 1, frames - 1);
+    }
+
     [Theory]
     [InlineData("gameVersion", 4, "recorded by game version 0.0.1")]
     [InlineData("format", 4, "format 99")]
