@@ -6,7 +6,8 @@ namespace Ironlane.Engine;
 /// Replaces a file's whole content so that, whatever happens meanwhile (a kill, a full disk, a power cut
 /// after the flush), the file holds either its old content or the new one, never a part. The bytes go to
 /// "&lt;path&gt;.tmp", are flushed to the disk and then renamed over the file. A write that fails removes
-/// its temporary file, leaves the old file as it was and reports the reason; it never throws.
+/// its temporary file, leaves the old file as it was and reports the reason; it never throws. A second writer
+/// of the same path meanwhile is refused (its write fails) rather than let into the temporary file.
 /// </summary>
 public static class AtomicFile
 {
@@ -24,12 +25,14 @@ public static class AtomicFile
         {
             string? folder = Path.GetDirectoryName(Path.GetFullPath(path));
             if (folder != null && !fs.DirectoryExists(folder)) fs.CreateDirectory(folder);
-            using (var stream = fs.Create(tmp))
+            // Renamed while still open: the open file keeps another writer of the same path (a second game on
+            // the data folder) out of it until it has its new name.
+            using (var stream = fs.CreateExclusive(tmp))
             {
                 stream.Write(bytes);
                 fs.FlushToDisk(stream);
+                fs.Move(tmp, path, overwrite: true);
             }
-            fs.Move(tmp, path, overwrite: true);
             error = null;
             return true;
         }

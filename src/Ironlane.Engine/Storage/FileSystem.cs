@@ -12,6 +12,8 @@ public interface IFileSystem
     byte[] ReadAllBytes(string path);
     /// <summary>A new or emptied file, opened for writing without a buffer of its own.</summary>
     Stream Create(string path);
+    /// <summary>Like <see cref="Create"/>, but it fails while another writer holds the file open (a temporary file).</summary>
+    Stream CreateExclusive(string path) => Create(path);
     /// <summary>Writes what is buffered and asks the device to keep it (an fsync for a file on disk).</summary>
     void FlushToDisk(Stream stream);
     void Move(string source, string destination, bool overwrite);
@@ -29,6 +31,9 @@ public sealed class DiskFileSystem : IFileSystem
     public bool DirectoryExists(string path) => Directory.Exists(path);
     public byte[] ReadAllBytes(string path) => File.ReadAllBytes(path);
     public Stream Create(string path) => new FileStream(path, FileMode.Create, FileAccess.Write, FileShare.Read, bufferSize: 0);
+    // FileShare.None takes an exclusive lock before the file is emptied, so a second game writing the same
+    // temporary file is refused instead of emptying ours.
+    public Stream CreateExclusive(string path) => new FileStream(path, FileMode.Create, FileAccess.Write, FileShare.None, bufferSize: 0);
 
     public void FlushToDisk(Stream stream)
     {
