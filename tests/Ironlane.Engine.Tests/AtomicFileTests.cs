@@ -57,6 +57,29 @@ public sealed class AtomicFileTests : IDisposable
     }
 
     [Fact]
+    public void A_linked_file_is_replaced_where_it_lives_and_stays_linked()
+    {
+        // settings.json kept in a dotfiles folder, linked into the config folder
+        string dotfiles = Directory.CreateDirectory(Path.Combine(dir, "dotfiles")).FullName;
+        string target = Path.Combine(dotfiles, "settings.json"), link = Path.Combine(dir, "settings.json");
+        File.WriteAllText(target, "old");
+        File.CreateSymbolicLink(link, "dotfiles/settings.json");
+        File.WriteAllText(AtomicFile.TempPathOf(target), "cut sh");
+        Assert.True(AtomicFile.RemoveLeftover(link));
+
+        Assert.True(AtomicFile.TryWrite(link, "new", out var error), error);
+        Assert.Equal("dotfiles/settings.json", new FileInfo(link).LinkTarget);
+        Assert.Equal("new", File.ReadAllText(target));
+        Assert.Empty(Directory.GetFiles(dir, "*.tmp", SearchOption.AllDirectories));
+
+        // a link to nothing is written over, as a file would be
+        string dangling = Path.Combine(dir, "prefs.json");
+        File.CreateSymbolicLink(dangling, "gone/prefs.json");
+        Assert.True(AtomicFile.TryWrite(dangling, "kept", out error), error);
+        Assert.Equal("kept", File.ReadAllText(dangling));
+    }
+
+    [Fact]
     public void Another_writer_of_the_same_file_cannot_cut_into_a_write_in_progress()
     {
         // Two games on one data folder: the other one saves prefs.json while ours is between its flush and

@@ -19,6 +19,8 @@ public interface IFileSystem
     void Move(string source, string destination, bool overwrite);
     void Delete(string path);
     void CreateDirectory(string path);
+    /// <summary>The file a symbolic link finally points to; the path itself when it is no link or its target is missing.</summary>
+    string LinkTargetOf(string path) => path;
 }
 
 /// <summary>The real file system.</summary>
@@ -44,4 +46,14 @@ public sealed class DiskFileSystem : IFileSystem
     public void Move(string source, string destination, bool overwrite) => File.Move(source, destination, overwrite);
     public void Delete(string path) => File.Delete(path);
     public void CreateDirectory(string path) => Directory.CreateDirectory(path);
+
+    public string LinkTargetOf(string path)
+    {
+        try
+        {
+            var target = File.ResolveLinkTarget(path, returnFinalTarget: true);
+            return target is { Exists: true } ? target.FullName : path;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { return path; }
+    }
 }
