@@ -27,6 +27,7 @@ public sealed class Prefs
     public const string NoticeSavedAgain = "Progress saved.";
     public const string NoticeOtherFormat = "This save is from another version of the game: progress in this run will not be saved.";
     public const string NoticeDamaged = "The save file was damaged: the game starts with what could be read.";
+    public const string NoticeNotSaving = "The damaged save file could not be set aside: progress in this run will not be saved.";
 
     readonly Dictionary<string, int> ints = new(StringComparer.Ordinal);
     readonly Dictionary<string, float> floats = new(StringComparer.Ordinal);
@@ -241,8 +242,8 @@ public sealed class Prefs
         }
         else
         {
-            frozen = true;
             log.Warn($"prefs: '{path}' had values that could not be taken and cannot be set aside ({error}); it is kept as it is and changes in this run stay in memory");
+            Freeze($"the damaged file could not be set aside first ({error})");
         }
         notices?.Show(NoticeDamaged, 8f);
     }
@@ -251,9 +252,11 @@ public sealed class Prefs
     {
         string aside = AsidePath(path);
         bool movedAside = true;
+        string? moveError = null;
         try { fs.Move(path, aside, overwrite: false); }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
+            moveError = e.Message;
             aside = path + " (could not be moved: " + e.Message + ")";
             movedAside = false;
         }
@@ -267,9 +270,17 @@ public sealed class Prefs
         if (movedAside) dirty = true;
         else
         {
-            frozen = true;
             log.Warn($"prefs: '{path}' is kept as it is; changes in this run stay in memory");
+            Freeze($"the damaged file could not be set aside first ({moveError})");
         }
+    }
+
+    // Saving stops for the run; the player hears it at once, not only from the exit's line.
+    void Freeze(string why)
+    {
+        frozen = true;
+        lastError = why;
+        notices?.Show(NoticeNotSaving, 8f);
     }
 
     /// <summary>Takes what the backup holds; false when there is none worth taking.</summary>
