@@ -10,7 +10,7 @@ namespace Ironlane.Engine;
 /// <item>A failed write (a full disk, a read-only folder) keeps the old files and the changes in memory, says so
 /// once on screen and in the log, and is tried again later. It never throws.</item>
 /// <item>A file that cannot be read at all is set aside as prefs.json.corrupt-&lt;UTC time&gt; and the backup is
-/// tried; a file with some bad values gives every good one, names each bad one in the log, and is kept aside
+/// tried (a backup that cannot be taken either is set aside the same way); a file with some bad values gives every good one, names each bad one in the log, and is kept aside
 /// the same way before the store writes a clean one.</item>
 /// <item>A file of another format (newer, or without its format mark) is read as far as it goes and never
 /// written: the run plays without saving and says so.</item>
@@ -295,7 +295,21 @@ public sealed class Prefs
             contents = PrefsFile.Read(bytes);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException) { return false; }
-        if (contents == null || !contents.formatKnown) return false;
+        if (contents == null || !contents.formatKnown)
+        {
+            // the next saves replace the backup: what is left of the progress in it is kept for a hand repair
+            string aside = AsidePath(bak);
+            try
+            {
+                fs.Move(bak, aside, overwrite: false);
+                log.Warn($"prefs: the backup '{bak}' could not be taken either; set aside as '{aside}'");
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                log.Warn($"prefs: the backup '{bak}' could not be taken either, nor set aside ({e.Message})");
+            }
+            return false;
+        }
         foreach (string problem in contents.problems) log.Warn($"prefs: backup: {problem}");
         Take(contents);
         if (contents.problems.Count == 0) lastGood = bytes;
