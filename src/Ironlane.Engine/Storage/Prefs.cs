@@ -10,8 +10,9 @@ namespace Ironlane.Engine;
 /// <item>A failed write (a full disk, a read-only folder) keeps the old files and the changes in memory, says so
 /// once on screen and in the log, and is tried again later. It never throws.</item>
 /// <item>A file that cannot be read at all is set aside as prefs.json.corrupt-&lt;UTC time&gt; and the backup is
-/// tried (a backup that cannot be taken either is set aside the same way); a file with some bad values gives every good one, names each bad one in the log, and is kept aside
-/// the same way before the store writes a clean one.</item>
+/// tried (a backup that cannot be taken either is set aside the same way); a file with some bad values gives
+/// every good one, names each bad one in the log, and is kept aside the same way before the store writes a clean
+/// one.</item>
 /// <item>A file of another format (newer, or without its format mark) is read as far as it goes and never
 /// written: the run plays without saving and says so.</item>
 /// <item>NaN never enters the store and infinities become the largest float, so a save cannot fail on a value.</item>
