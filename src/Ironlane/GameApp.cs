@@ -300,14 +300,24 @@ public sealed class GameApp
         return false;
     }
 
+    static readonly TimeSpan SignalBurst = TimeSpan.FromSeconds(1);
+
     /// <summary>Ctrl+C, SIGTERM and SIGHUP (the terminal went away) ask the game to quit, so the store is saved and the report written.</summary>
     static IDisposable QuitOnSignals(AppServices app)
     {
         var registrations = new List<PosixSignalRegistration>();
+        long first = 0;
         foreach (var signal in new[] { PosixSignal.SIGINT, PosixSignal.SIGTERM, PosixSignal.SIGHUP })
         {
-            // A second signal while the first is still pending ends the process as usual.
-            registrations.Add(PosixSignalRegistration.Create(signal, ctx => { ctx.Cancel = !app.quitRequested; app.Quit(); }));
+            registrations.Add(PosixSignalRegistration.Create(signal, ctx =>
+            {
+                if (!app.quitRequested) first = Stopwatch.GetTimestamp();
+                // A second signal while the first is still pending ends the process as usual, unless it came in the
+                // same burst: timeout(1) signals the process and then its group, and a closed terminal's hang-up
+                // comes from the kernel and from the shell. Ending on those would lose the save at quit.
+                ctx.Cancel = !app.quitRequested || Stopwatch.GetElapsedTime(first) < SignalBurst;
+                app.Quit();
+            }));
         }
         return new Registrations(registrations);
     }
