@@ -141,6 +141,13 @@ public sealed class GameApp
             if (player != null) exitCode = RunReplay(context, loop, host, player, stats);
             else RunFrames(context, loop, host, autoplay, stats, recording);
         }
+        catch (ReplayFormatException e)
+        {
+            // A replay damaged after its header (a line cut short, a hand edit): the file is at fault, not the game.
+            Console.Error.WriteLine($"ironlane: cannot read the replay '{options.replay}': {e.Message}");
+            context.Log.Warn($"replay {options.replay}: {e.Message}");
+            exitCode = ExitFailure;
+        }
         catch (Exception e)
         {
             // The loop catches what components throw; reaching here means the app itself broke.
@@ -224,6 +231,9 @@ public sealed class GameApp
         for (int frame = 0; frame < limit; frame++)
         {
             if (host != null && host.ShouldClose) break;
+            // A quit the recorded game asked for is followed by its end line, which the next step reads; a quit
+            // signal stops the replay after one more frame.
+            bool stopping = context.App.quitRequested;
             if (host != null) host.FrameTime();
             probe.Begin(context.Scenes.activeScene, host);
             long start = Stopwatch.GetTimestamp();
@@ -240,6 +250,7 @@ public sealed class GameApp
             else DropCaptures(context);
             stats.Record(ms, GC.GetAllocatedBytesForCurrentThread());
             slow!.Record(probe.End(stats.frames - 1, ms, updateMs, context.Scenes.activeScene, host));
+            if (stopping) break;
         }
         string end = player.ended ? (player.endMatched ? ", and the end state matched" : ", no end state recorded") : ", stopped before its end";
         string line = $"replay: {player.frames} frames, {player.checksumsMatched} checksums matched{end}";
