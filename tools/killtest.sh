@@ -5,7 +5,11 @@
 #   tools/killtest.sh [kills]
 set -euo pipefail
 cd "$(dirname "$0")/.."
+usage() { echo "usage: tools/killtest.sh [kills]    (kills: a whole number above 0, default 300)" >&2; exit 2; }
+[ $# -le 1 ] || usage
 kills=${1:-300}
+# The test falls back to its own 30 kills for a count it cannot read: refuse it here instead.
+[[ $kills =~ ^[1-9][0-9]{0,6}$ ]] || usage
 summary=$(mktemp)
 trap 'rm -f "$summary"' EXIT
 dotnet build -c Release -v quiet -nologo >/dev/null

@@ -13,6 +13,11 @@ set -euo pipefail
 cd "$(dirname "$0")/.."
 
 what=${1:-all}
+# Checked before the build and the X server: an unknown word would otherwise measure nothing and exit 0.
+case "$#:$what" in
+  [01]:scenes|[01]:ratio|[01]:battle|[01]:first|[01]:all) ;;
+  *) echo "usage: tools/perf-window.sh [scenes|ratio|battle|first|all]    (default: all)" >&2; exit 2 ;;
+esac
 display=:${PERF_DISPLAY:-97}
 runs=${PERF_RUNS:-5}
 battle_runs=${PERF_BATTLE_RUNS:-1}

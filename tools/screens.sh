@@ -69,6 +69,16 @@ declare -A STORES=(
 )
 
 pattern=${1:-*}
+# A pattern that matches no shot (a typo, or --help) would otherwise render nothing and report success.
+matched=0
+while IFS='|' read -r name _; do
+  name=${name// /}
+  [ -n "$name" ] && [[ $name == $pattern ]] && matched=1
+done <<<"$SHOTS"
+if [ $# -gt 1 ] || [ "$matched" = 0 ]; then
+  echo "usage: tools/screens.sh [name-pattern]    (a bash glob on a shot's name; default: every shot)" >&2
+  exit 2
+fi
 display=:${SCREENS_DISPLAY:-85}
 all_sizes="1280x720 1024x768"
 sizes=${SCREENS_SIZES:-$all_sizes}

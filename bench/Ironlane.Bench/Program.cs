@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using System.Globalization;
 using System.Numerics;
 using BenchmarkDotNet.Attributes;
 using BenchmarkDotNet.Running;
@@ -12,6 +13,18 @@ public static class Program
     /// <summary>Steady frames of the shipped scenes may allocate at most this many bytes on average.</summary>
     const double BytesPerFrameCeiling = 256;
 
+    const int ExitUsage = 2;
+
+    const string OwnUsage = """
+        Usage: Ironlane.Bench [mode]
+          --quick [frames]               the stress scene timed with a stopwatch (default 1200 frames)
+          --battle [seconds]             the shipped battle played headless, guns held, revives taken (default 600)
+          --scenes [frames]              every shipped scene's steady frame (default 1800)
+          --alloc-types [scene [frames]] what allocates, by type (default scene 4, 36000 frames)
+          anything else                  BenchmarkDotNet, for example --filter '*' --job short
+        Exit codes: 0 done; 1 a scene over the bytes-per-frame ceiling or with errors, or no benchmark ran; 2 a bad argument.
+        """;
+
     /// <summary>
     /// <c>--quick [frames]</c>: a plain timed run of the stress scene printing mean ms and bytes allocated per frame.
     /// <c>--battle [seconds]</c>: the shipped battle played headless (guns held, revives taken), 600 s by default.
@@ -21,24 +34,35 @@ public static class Program
     /// </summary>
     public static int Main(string[] args)
     {
-        int Arg(int at, int fallback) => args.Length > at && int.TryParse(args[at], out var v) && v > 0 ? v : fallback;
-        switch (args.Length > 0 ? args[0] : "")
+        string mode = args.Length > 0 ? args[0] : "";
+        int scenes = GameScenes.Create().Count;
+        // A count that cannot be read is refused: falling back to the default measured something else than asked.
+        bool Arg(int at, int fallback, int min, int max, out int v)
+        {
+            v = fallback;
+            return args.Length <= at ||
+                   int.TryParse(args[at], NumberStyles.None, CultureInfo.InvariantCulture, out v) && v >= min && v <= max;
+        }
+        switch (mode)
         {
             case "--quick":
-                Quick(Arg(1, 1200));
+                if (args.Length > 2 || !Arg(1, 1200, 1, 10_000_000, out int quickFrames)) return Usage("--quick takes a number of frames above 0");
+                Quick(quickFrames);
                 return 0;
             case "--battle":
             {
+                if (args.Length > 2 || !Arg(1, 600, 1, 24 * 3600, out int seconds)) return Usage("--battle takes a number of seconds above 0");
                 // As the app does before a headless run's first frame: the game's, the engine's and the solver's code compiled.
                 CodeWarmup.Start(typeof(Scene).Assembly, typeof(GameScenes).Assembly).Join();
-                var f = GameBench.Play(4, Arg(1, 600) * 60, pools: true);
+                var f = GameBench.Play(4, seconds * 60, pools: true);
                 GameBench.Print(f);
                 return Check(f);
             }
             case "--scenes":
             {
-                int frames = Arg(1, 1800), failed = 0;
-                for (int i = 0; i < GameScenes.Create().Count; i++)
+                if (args.Length > 2 || !Arg(1, 1800, 1, 10_000_000, out int frames)) return Usage("--scenes takes a number of frames above 0");
+                int failed = 0;
+                for (int i = 0; i < scenes; i++)
                 {
                     var f = GameBench.Play(i, frames);
                     GameBench.Print(f);
@@ -47,11 +71,29 @@ public static class Program
                 return failed > 0 ? 1 : 0;
             }
             case "--alloc-types":
-                GameBench.AllocationTypes(Arg(1, 4), Arg(2, 36000));
+                if (args.Length > 3 || !Arg(1, 4, 0, scenes - 1, out int scene) || !Arg(2, 36000, 1, 10_000_000, out int allocFrames))
+                    return Usage($"--alloc-types takes a scene index 0 .. {scenes - 1}, then a number of frames above 0");
+                GameBench.AllocationTypes(scene, allocFrames);
                 return 0;
         }
-        BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
+        bool listing = args.Any(a => a is "--help" or "-h" or "-?" or "--version" or "--list" or "--info");
+        if (args.Any(a => a is "--help" or "-h" or "-?")) Console.WriteLine(OwnUsage);
+        var summaries = BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args).ToList();
+        if (listing) return 0;
+        // A mistyped option or a filter that matches nothing runs no benchmark: that is no result.
+        if (summaries.Count == 0 || summaries.Any(s => s.HasCriticalValidationErrors || s.Reports.Any(r => !r.Success)))
+        {
+            Console.Error.WriteLine("Ironlane.Bench: no benchmark ran to its end (see above; --help lists the modes)");
+            return 1;
+        }
         return 0;
+    }
+
+    static int Usage(string problem)
+    {
+        Console.Error.WriteLine("Ironlane.Bench: " + problem);
+        Console.Error.WriteLine(OwnUsage);
+        return ExitUsage;
     }
 
     static int Check(GameBench.Figures f)

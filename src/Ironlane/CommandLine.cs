@@ -11,7 +11,7 @@ namespace Ironlane;
 public sealed class CommandLine
 {
     public const int UsageExitCode = 2;
-    const int MinSize = 64, MaxSize = 16384;
+    public const int MinSize = 64, MaxSize = 16384;
 
     readonly SceneTable table;
     readonly RootCommand root;

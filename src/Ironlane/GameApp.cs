@@ -141,6 +141,13 @@ public sealed class GameApp
             if (player != null) exitCode = RunReplay(context, loop, host, player, stats);
             else RunFrames(context, loop, host, autoplay, stats, recording);
         }
+        catch (ReplayFormatException e)
+        {
+            // A replay damaged after its header (a line cut short, a hand edit): the file is at fault, not the game.
+            Console.Error.WriteLine($"ironlane: cannot read the replay '{options.replay}': {e.Message}");
+            context.Log.Warn($"replay {options.replay}: {e.Message}");
+            exitCode = ExitFailure;
+        }
         catch (Exception e)
         {
             // The loop catches what components throw; reaching here means the app itself broke.
@@ -224,6 +231,9 @@ public sealed class GameApp
         for (int frame = 0; frame < limit; frame++)
         {
             if (host != null && host.ShouldClose) break;
+            // A quit the recorded game asked for is followed by its end line, which the next step reads; a quit
+            // signal stops the replay after one more frame.
+            bool stopping = context.App.quitRequested;
             if (host != null) host.FrameTime();
             probe.Begin(context.Scenes.activeScene, host);
             long start = Stopwatch.GetTimestamp();
@@ -240,6 +250,7 @@ public sealed class GameApp
             else DropCaptures(context);
             stats.Record(ms, GC.GetAllocatedBytesForCurrentThread());
             slow!.Record(probe.End(stats.frames - 1, ms, updateMs, context.Scenes.activeScene, host));
+            if (stopping) break;
         }
         string end = player.ended ? (player.endMatched ? ", and the end state matched" : ", no end state recorded") : ", stopped before its end";
         string line = $"replay: {player.frames} frames, {player.checksumsMatched} checksums matched{end}";
@@ -289,14 +300,24 @@ public sealed class GameApp
         return false;
     }
 
+    static readonly TimeSpan SignalBurst = TimeSpan.FromSeconds(1);
+
     /// <summary>Ctrl+C, SIGTERM and SIGHUP (the terminal went away) ask the game to quit, so the store is saved and the report written.</summary>
     static IDisposable QuitOnSignals(AppServices app)
     {
         var registrations = new List<PosixSignalRegistration>();
+        long first = 0;
         foreach (var signal in new[] { PosixSignal.SIGINT, PosixSignal.SIGTERM, PosixSignal.SIGHUP })
         {
-            // A second signal while the first is still pending ends the process as usual.
-            registrations.Add(PosixSignalRegistration.Create(signal, ctx => { ctx.Cancel = !app.quitRequested; app.Quit(); }));
+            registrations.Add(PosixSignalRegistration.Create(signal, ctx =>
+            {
+                if (!app.quitRequested) first = Stopwatch.GetTimestamp();
+                // A second signal while the first is still pending ends the process as usual, unless it came in the
+                // same burst: timeout(1) signals the process and then its group, and a closed terminal's hang-up
+                // comes from the kernel and from the shell. Ending on those would lose the save at quit.
+                ctx.Cancel = !app.quitRequested || Stopwatch.GetElapsedTime(first) < SignalBurst;
+                app.Quit();
+            }));
         }
         return new Registrations(registrations);
     }

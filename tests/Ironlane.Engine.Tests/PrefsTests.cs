@@ -65,6 +65,20 @@ public sealed class PrefsTests : IDisposable
         Assert.Equal(new byte[] { 0, 1, 2, 255 }, File.ReadAllBytes(aside));
     }
 
+    [Theory]
+    [InlineData("""{"format": 1, "int": {"coinscore": 12345""")]    // cut short
+    [InlineData("""{"format": 2, "int": {"coinscore": 12345}}""")]  // another version's
+    public void A_backup_that_cannot_be_taken_either_is_kept_aside_before_saves_replace_it(string backup)
+    {
+        File.WriteAllText(Path.Combine(dir, "prefs.json"), "{ this is not json");
+        File.WriteAllText(Path.Combine(dir, "prefs.json.bak"), backup);
+        var p = new Prefs(dir, log);
+        p.SetInt("coinscore", 1); p.Save();
+        p.SetInt("coinscore", 2); p.Save();
+        var aside = Assert.Single(Directory.GetFiles(dir, "prefs.json.bak.corrupt-*"));
+        Assert.Equal(backup, File.ReadAllText(aside));
+    }
+
     [Fact]
     public void Delete_all_erases_every_key()
     {

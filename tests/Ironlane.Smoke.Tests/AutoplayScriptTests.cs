@@ -19,6 +19,7 @@ public class AutoplayScriptTests
             "2.5 tapat 100 200.5",
             "3 tilt -0.75",
             "3.1 tilt off",
+            "3.2 tilt -5",      // held at -1 like the stick: no player tilts faster than full
             "4 screenshot shots/a b.png",
             "4.1 key enter",
             "4.2 focus off",
@@ -38,6 +39,7 @@ public class AutoplayScriptTests
             a => Assert.Equal((AutoplayAction.TapAt, 100f, 200.5f), (a.action, a.x, a.y)),
             a => Assert.Equal((AutoplayAction.Tilt, -0.75f), (a.action, a.x)),
             a => Assert.True(a.action == AutoplayAction.Tilt && float.IsNaN(a.x)),
+            a => Assert.Equal((AutoplayAction.Tilt, -1f), (a.action, a.x)),
             a => Assert.Equal((AutoplayAction.Screenshot, "shots/a b.png"), (a.action, a.text)),
             a => Assert.Equal((AutoplayAction.Key, Key.Enter), (a.action, a.key)),
             a => Assert.Equal((AutoplayAction.Focus, false), (a.action, a.on)),

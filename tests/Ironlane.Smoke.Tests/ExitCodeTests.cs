@@ -6,9 +6,11 @@ namespace Ironlane.Smoke.Tests;
 public class ExitCodeTests
 {
     [Theory]
-    [InlineData("TERM")]
-    [InlineData("HUP")]    // the terminal went away
-    public async Task A_quit_signal_saves_and_reports_like_the_close_button(string signal)
+    [InlineData("TERM", 1)]
+    [InlineData("HUP", 1)]     // the terminal went away
+    [InlineData("TERM", 2)]    // timeout(1) signals the process, then its group
+    [InlineData("HUP", 2)]     // a closed terminal: the kernel, then the shell
+    public async Task A_quit_signal_saves_and_reports_like_the_close_button(string signal, int times)
     {
         using var dir = new TempDir();
         var psi = new ProcessStartInfo("dotnet") { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
@@ -21,7 +23,7 @@ public class ExitCodeTests
         // until the store has been written once, the game is surely past its start
         var until = DateTime.UtcNow.AddSeconds(30);
         while (!File.Exists(dir["prefs.json"]) && DateTime.UtcNow < until) Thread.Sleep(50);
-        Process.Start("kill", ["-s", signal, p.Id.ToString()])!.WaitForExit();
+        Process.Start("kill", ["-s", signal, .. Enumerable.Repeat(p.Id.ToString(), times)])!.WaitForExit();
         Assert.True(p.WaitForExit(TimeSpan.FromSeconds(30)), "the game did not quit on SIG" + signal);
         string err = await stderr;
         Assert.True(p.ExitCode == 0, $"exit {p.ExitCode}: {err}");

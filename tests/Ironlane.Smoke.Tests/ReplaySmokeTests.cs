@@ -87,23 +87,60 @@ public class ReplaySmokeTests
         Assert.Single(r.stderr.Trim().Split('\n'));
     }
 
+    [Fact]
+    public async Task A_quit_signal_stops_a_replay_where_it_is_and_a_recorded_quit_still_reaches_its_end()
+    {
+        using var dir = new TempDir();
+        var q = Record(dir, "q", 100_000, script: Script(dir, "1 quit"));
+        Assert.True(q.exitCode == 0, q.ToString());
+        var played = AppProcess.Run(["--replay", dir["q.ilreplay"], "--data-dir", dir["q-data"]]);
+        Assert.True(played.exitCode == 0 && played.stdout.Contains("and the end state matched"), played.ToString());
+
+        // Long enough that it is still playing when the signal comes (it played on to its end, seconds or hours).
+        const int frames = 500_000;
+        var rec = Record(dir, "a", frames, script: Script(dir, "# idle"));
+        Assert.True(rec.exitCode == 0, rec.ToString());
+        var psi = new System.Diagnostics.ProcessStartInfo("dotnet") { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
+        foreach (string a in new[] { AppProcess.AppDll, "--replay", dir["a.ilreplay"], "--data-dir", dir["r-data"], "--report", dir["r.json"] })
+            psi.ArgumentList.Add(a);
+        using var p = System.Diagnostics.Process.Start(psi)!;
+        var stdout = p.StandardOutput.ReadToEndAsync();
+        var stderr = p.StandardError.ReadToEndAsync();
+        // the log's first lines are out once frames are playing, after the signal handlers are in place
+        string log = Path.Combine(dir["r-data"], "debug.log");
+        var until = DateTime.UtcNow.AddSeconds(30);
+        while (!(File.Exists(log) && new FileInfo(log).Length > 0) && DateTime.UtcNow < until) Thread.Sleep(20);
+        System.Diagnostics.Process.Start("kill", ["-s", "TERM", p.Id.ToString()])!.WaitForExit();
+        Assert.True(p.WaitForExit(TimeSpan.FromSeconds(30)), "the replay did not stop on SIGTERM");
+        string output = await stdout + await stderr;
+        Assert.True(p.ExitCode == 0 && output.Contains("stopped before its end"), $"exit {p.ExitCode}: {output}");
+        Assert.InRange(AppProcess.ReadReport(dir["r.json"]).GetProperty("frames").GetInt32(), 1, frames - 1);
+    }
+
     [Theory]
     [InlineData("gameVersion", 4, "recorded by game version 0.0.1")]
     [InlineData("format", 4, "format 99")]
     [InlineData("garbage", 1, "cannot read the replay")]
     [InlineData("missing", 1, "cannot read the replay")]
+    [InlineData("frame", 1, "cannot read the replay")]    // a frame line that does not parse: was "the game stopped on an error"
+    [InlineData("screen", 1, "cannot read the replay")]
+    [InlineData("size", 1, "cannot read the replay")]     // opened a window 100000 pixels wide
     public void A_replay_of_another_build_or_no_replay_at_all_is_refused_in_one_line(string damage, int exit, string says)
     {
         using var dir = new TempDir();
         string path = dir["x.ilreplay"];
-        if (damage is "gameVersion" or "format")
+        if (damage is "gameVersion" or "format" or "frame" or "screen" or "size")
         {
             var rec = Record(dir, "a", 120);
             Assert.True(rec.exitCode == 0, rec.ToString());
             var lines = Lines(dir["a.ilreplay"]);
-            lines[0] = damage == "format"
-                ? Regex.Replace(lines[0], "\"format\":1", "\"format\":99")
-                : Regex.Replace(lines[0], "\"gameVersion\":\"[^\"]*\"", "\"gameVersion\":\"0.0.1\"");
+            if (damage == "frame") lines[50] = lines[50][..20];
+            else if (damage == "screen") lines[50] = lines[50].Replace("\"dt\":", "\"screen\":[640],\"dt\":");
+            else if (damage == "size") lines[0] = lines[0].Replace("\"width\":1280", "\"width\":100000");
+            else
+                lines[0] = damage == "format"
+                    ? Regex.Replace(lines[0], "\"format\":1", "\"format\":99")
+                    : Regex.Replace(lines[0], "\"gameVersion\":\"[^\"]*\"", "\"gameVersion\":\"0.0.1\"");
             Write(path, lines);
         }
         else if (damage == "garbage") File.WriteAllText(path, "this is not a replay");

@@ -158,6 +158,8 @@ public class SimAppTests
     [Theory]
     [InlineData("--seeds", "9-1", "--seeds")]
     [InlineData("--scene", "moon", "moon")]
+    [InlineData("--scene", "", "--scene")]
+    [InlineData("--scene", ",", "--scene")]
     [InlineData("--bot", "pro", "pro")]
     [InlineData("--shard", "3/2", "--shard")]
     [InlineData("--minutes", "0", "--minutes")]

@@ -5,8 +5,10 @@ namespace Ironlane.Engine;
 /// <summary>
 /// Replaces a file's whole content so that, whatever happens meanwhile (a kill, a full disk, a power cut
 /// after the flush), the file holds either its old content or the new one, never a part. The bytes go to
-/// "&lt;path&gt;.tmp", are flushed to the disk and then renamed over the file. A write that fails removes
-/// its temporary file, leaves the old file as it was and reports the reason; it never throws.
+/// "&lt;path&gt;.tmp", are flushed to the disk and then renamed over the file (over a symbolic link's target,
+/// so the link stays). A write that fails removes
+/// its temporary file, leaves the old file as it was and reports the reason; it never throws. A second writer
+/// of the same path meanwhile is refused (its write fails) rather than let into the temporary file.
 /// </summary>
 public static class AtomicFile
 {
@@ -19,17 +21,22 @@ public static class AtomicFile
     public static bool TryWrite(string path, ReadOnlySpan<byte> bytes, out string? error, IFileSystem? fileSystem = null)
     {
         var fs = fileSystem ?? DiskFileSystem.Instance;
+        // A linked file (settings kept in a dotfiles folder, a save on a synced drive) is replaced where it
+        // lives: a rename over the link would cut it off and leave its target behind.
+        path = fs.LinkTargetOf(path);
         string tmp = TempPathOf(path);
         try
         {
             string? folder = Path.GetDirectoryName(Path.GetFullPath(path));
             if (folder != null && !fs.DirectoryExists(folder)) fs.CreateDirectory(folder);
-            using (var stream = fs.Create(tmp))
+            // Renamed while still open: the open file keeps another writer of the same path (a second game on
+            // the data folder) out of it until it has its new name.
+            using (var stream = fs.CreateExclusive(tmp))
             {
                 stream.Write(bytes);
                 fs.FlushToDisk(stream);
+                fs.Move(tmp, path, overwrite: true);
             }
-            fs.Move(tmp, path, overwrite: true);
             error = null;
             return true;
         }
@@ -51,7 +58,7 @@ public static class AtomicFile
     public static bool RemoveLeftover(string path, IFileSystem? fileSystem = null)
     {
         var fs = fileSystem ?? DiskFileSystem.Instance;
-        string tmp = TempPathOf(path);
+        string tmp = TempPathOf(fs.LinkTargetOf(path));
         try
         {
             if (!fs.FileExists(tmp)) return false;

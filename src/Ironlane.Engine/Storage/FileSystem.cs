@@ -12,11 +12,15 @@ public interface IFileSystem
     byte[] ReadAllBytes(string path);
     /// <summary>A new or emptied file, opened for writing without a buffer of its own.</summary>
     Stream Create(string path);
+    /// <summary>Like <see cref="Create"/>, but it fails while another writer holds the file open (a temporary file).</summary>
+    Stream CreateExclusive(string path) => Create(path);
     /// <summary>Writes what is buffered and asks the device to keep it (an fsync for a file on disk).</summary>
     void FlushToDisk(Stream stream);
     void Move(string source, string destination, bool overwrite);
     void Delete(string path);
     void CreateDirectory(string path);
+    /// <summary>The file a symbolic link finally points to; the path itself when it is no link or its target is missing.</summary>
+    string LinkTargetOf(string path) => path;
 }
 
 /// <summary>The real file system.</summary>
@@ -29,6 +33,9 @@ public sealed class DiskFileSystem : IFileSystem
     public bool DirectoryExists(string path) => Directory.Exists(path);
     public byte[] ReadAllBytes(string path) => File.ReadAllBytes(path);
     public Stream Create(string path) => new FileStream(path, FileMode.Create, FileAccess.Write, FileShare.Read, bufferSize: 0);
+    // FileShare.None takes an exclusive lock before the file is emptied, so a second game writing the same
+    // temporary file is refused instead of emptying ours.
+    public Stream CreateExclusive(string path) => new FileStream(path, FileMode.Create, FileAccess.Write, FileShare.None, bufferSize: 0);
 
     public void FlushToDisk(Stream stream)
     {
@@ -39,4 +46,14 @@ public sealed class DiskFileSystem : IFileSystem
     public void Move(string source, string destination, bool overwrite) => File.Move(source, destination, overwrite);
     public void Delete(string path) => File.Delete(path);
     public void CreateDirectory(string path) => Directory.CreateDirectory(path);
+
+    public string LinkTargetOf(string path)
+    {
+        try
+        {
+            var target = File.ResolveLinkTarget(path, returnFinalTarget: true);
+            return target is { Exists: true } ? target.FullName : path;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { return path; }
+    }
 }

@@ -10,8 +10,9 @@ namespace Ironlane.Engine;
 /// <item>A failed write (a full disk, a read-only folder) keeps the old files and the changes in memory, says so
 /// once on screen and in the log, and is tried again later. It never throws.</item>
 /// <item>A file that cannot be read at all is set aside as prefs.json.corrupt-&lt;UTC time&gt; and the backup is
-/// tried; a file with some bad values gives every good one, names each bad one in the log, and is kept aside
-/// the same way before the store writes a clean one.</item>
+/// tried (a backup that cannot be taken either is set aside the same way); a file with some bad values gives
+/// every good one, names each bad one in the log, and is kept aside the same way before the store writes a clean
+/// one.</item>
 /// <item>A file of another format (newer, or without its format mark) is read as far as it goes and never
 /// written: the run plays without saving and says so.</item>
 /// <item>NaN never enters the store and infinities become the largest float, so a save cannot fail on a value.</item>
@@ -27,6 +28,7 @@ public sealed class Prefs
     public const string NoticeSavedAgain = "Progress saved.";
     public const string NoticeOtherFormat = "This save is from another version of the game: progress in this run will not be saved.";
     public const string NoticeDamaged = "The save file was damaged: the game starts with what could be read.";
+    public const string NoticeNotSaving = "The damaged save file could not be set aside: progress in this run will not be saved.";
 
     readonly Dictionary<string, int> ints = new(StringComparer.Ordinal);
     readonly Dictionary<string, float> floats = new(StringComparer.Ordinal);
@@ -241,8 +243,8 @@ public sealed class Prefs
         }
         else
         {
-            frozen = true;
             log.Warn($"prefs: '{path}' had values that could not be taken and cannot be set aside ({error}); it is kept as it is and changes in this run stay in memory");
+            Freeze($"the damaged file could not be set aside first ({error})");
         }
         notices?.Show(NoticeDamaged, 8f);
     }
@@ -251,9 +253,11 @@ public sealed class Prefs
     {
         string aside = AsidePath(path);
         bool movedAside = true;
+        string? moveError = null;
         try { fs.Move(path, aside, overwrite: false); }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
+            moveError = e.Message;
             aside = path + " (could not be moved: " + e.Message + ")";
             movedAside = false;
         }
@@ -267,9 +271,17 @@ public sealed class Prefs
         if (movedAside) dirty = true;
         else
         {
-            frozen = true;
             log.Warn($"prefs: '{path}' is kept as it is; changes in this run stay in memory");
+            Freeze($"the damaged file could not be set aside first ({moveError})");
         }
+    }
+
+    // Saving stops for the run; the player hears it at once, not only from the exit's line.
+    void Freeze(string why)
+    {
+        frozen = true;
+        lastError = why;
+        notices?.Show(NoticeNotSaving, 8f);
     }
 
     /// <summary>Takes what the backup holds; false when there is none worth taking.</summary>
@@ -284,7 +296,21 @@ public sealed class Prefs
             contents = PrefsFile.Read(bytes);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException) { return false; }
-        if (contents == null || !contents.formatKnown) return false;
+        if (contents == null || !contents.formatKnown)
+        {
+            // the next saves replace the backup: what is left of the progress in it is kept for a hand repair
+            string aside = AsidePath(bak);
+            try
+            {
+                fs.Move(bak, aside, overwrite: false);
+                log.Warn($"prefs: the backup '{bak}' could not be taken either; set aside as '{aside}'");
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                log.Warn($"prefs: the backup '{bak}' could not be taken either, nor set aside ({e.Message})");
+            }
+            return false;
+        }
         foreach (string problem in contents.problems) log.Warn($"prefs: backup: {problem}");
         Take(contents);
         if (contents.problems.Count == 0) lastGood = bytes;

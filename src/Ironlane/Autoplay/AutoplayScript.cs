@@ -126,7 +126,7 @@ public sealed class AutoplayScript
                     break;
                 }
                 if (args != 1 || !TryFloat(parts[2], out float g)) { error = "tilt needs a number of g (or 'off')"; return false; }
-                step = new AutoplayStep(n, seconds, AutoplayAction.Tilt) { x = g };
+                step = new AutoplayStep(n, seconds, AutoplayAction.Tilt) { x = Math.Clamp(g, -1f, 1f) };
                 break;
             case "screenshot":
                 if (args == 0) { error = "screenshot needs a file"; return false; }

@@ -27,6 +27,15 @@ public static class ReplayCheck
             return null;
         }
         var h = reader.header;
+        // The window is opened at the recorded size: a hand-edited one must not ask for a window of any size.
+        if (h.format == ReplayHeader.CurrentFormat && (OutOfRange(h.width) || OutOfRange(h.height)))
+        {
+            reader.Dispose();
+            exitCode = GameApp.ExitFailure;
+            error = $"ironlane: cannot read the replay '{path}': its window size {h.width} x {h.height} is outside " +
+                    $"{CommandLine.MinSize} .. {CommandLine.MaxSize}";
+            return null;
+        }
         if (h.format != ReplayHeader.CurrentFormat)
             error = $"ironlane: the replay '{path}' is in format {h.format}; this game plays format {ReplayHeader.CurrentFormat}";
         else if (h.gameVersion != GameVersion)
@@ -38,6 +47,8 @@ public static class ReplayCheck
         exitCode = ExitMismatch;
         return null;
     }
+
+    static bool OutOfRange(int size) => size is < CommandLine.MinSize or > CommandLine.MaxSize;
 
     public static ReplayHeader HeaderFor(GameContext context, AppOptions options, int sceneIndex) => new()
     {

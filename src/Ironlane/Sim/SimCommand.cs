@@ -67,6 +67,8 @@ public sealed class SimCommand
         var words = r.GetValue(scene) is { Length: > 0 } given ? given : new[] { "all" };
         var list = SimScene.Resolve(words, table, out string? bad);
         if (list == null) { error = $"--scene: there is no scene '{bad}'. Use street, tournament, boss, battle, desert, duels, battles or all"; return null; }
+        // "--scene ''" or "--scene ," (an empty variable in a batch script) names no scene: a batch of nothing.
+        if (list.Count == 0) { error = "--scene: no scene given. Use street, tournament, boss, battle, desert, duels, battles or all"; return null; }
         var seedList = SeedList.Parse(r.GetValue(seeds)!, out error);
         if (seedList == null) return null;
         double m = r.GetValue(minutes);

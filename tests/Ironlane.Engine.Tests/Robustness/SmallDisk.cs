@@ -27,7 +27,12 @@ public sealed class SmallDisk : IFileSystem
     }
 
     public void FlushToDisk(Stream stream) { Step(); stream.Flush(); }
-    public void Move(string source, string destination, bool overwrite) { Step(); File.Move(source, destination, overwrite); }
+    public void Move(string source, string destination, bool overwrite)
+    {
+        Step();
+        if (readOnly) throw new UnauthorizedAccessException($"Access to the path '{source}' is denied.");
+        File.Move(source, destination, overwrite);
+    }
     public void Delete(string path) { Step(); File.Delete(path); }
     public void CreateDirectory(string path) { Step(); Directory.CreateDirectory(path); }
 

@@ -93,6 +93,22 @@ public sealed class StoreOnHostileDiskTests : IDisposable
         Assert.Equal(Prefs.NoticeSavedAgain, notices.shown[^1]);
     }
 
+    [Theory]
+    [InlineData("""{"format": 1, "int": {"coinscore": 7, "diamondscore": "abc"}}""")]   // a bad value
+    [InlineData("""{"format": 1, "int": {"coinscore": 7""")]                           // cut short
+    public void A_damaged_file_that_cannot_be_set_aside_is_kept_and_the_player_hears_nothing_is_saved(string damaged)
+    {
+        File.WriteAllText(Main, damaged);
+        var notices = new Notices(time);
+        var p = new Prefs(dir, log, notices, new SmallDisk { readOnly = true });
+        p.SetInt("coinscore", 8);
+        for (double t = 0; t < 10; t += 0.5) p.Tick(t);
+        Assert.False(p.Save());
+        Assert.Contains("could not be set aside", p.lastError);   // the exit's line gives the reason
+        Assert.Contains(Prefs.NoticeNotSaving, notices.shown);
+        Assert.Equal(damaged, File.ReadAllText(Main));
+    }
+
     [Fact]
     public void A_file_of_a_newer_format_is_read_but_never_written()
     {
