@@ -195,6 +195,44 @@ public class ShopTests
         Assert.Equal(text, button.sceneObject.GetComponentInChildren<Label>()!.text);
     }
 
+    /// <summary>The launcher browser used to say FIT on the first launcher and FIT THIS on the others, whichever was fitted.</summary>
+    [Theory]
+    [InlineData(0, 0, "FITTED")]
+    [InlineData(0, 1, "FIT")]
+    [InlineData(1, 1, "FITTED")]
+    [InlineData(2, 1, "FIT")]
+    public void The_launcher_browser_button_says_whether_the_launcher_shown_is_fitted(int browsed, int fitted, string text)
+    {
+        using var sim = Shop(p => p.SetInt(StoredKeys.selectrocket, fitted));
+        Assert.True(sim.Tap("specialclick"));
+        for (int i = 0; i < browsed; i++) Assert.True(sim.Tap("rocketnextbtn"));
+        sim.Step();
+        Assert.Equal(text, VisibleRocketButtonText(sim));
+    }
+
+    [Fact]
+    public void Fitting_the_browsed_launcher_shows_it_as_fitted_at_once()
+    {
+        using var sim = Shop();
+        Assert.True(sim.Tap("specialclick"));
+        Assert.True(sim.Tap("rocketnextbtn"));
+        sim.Step();
+        Assert.Equal("FIT", VisibleRocketButtonText(sim));
+        Assert.True(sim.Tap("browsedrocketclick"));
+        sim.Step();
+        Assert.Equal("FITTED", VisibleRocketButtonText(sim));
+        Assert.True(sim.Tap("rocketpechybtn"));
+        sim.Step();
+        Assert.Equal("FIT", VisibleRocketButtonText(sim));
+    }
+
+    static string VisibleRocketButtonText(Simulation sim)
+    {
+        var browser = sim.Find<Selectguns>()!;
+        var button = new[] { browser.rocketequip!, browser.rocketbuy! }.Single(b => b.sceneObject.activeInHierarchy);
+        return button.sceneObject.GetComponentInChildren<Label>()!.text;
+    }
+
     [Fact]
     public void Buying_through_the_browser_turns_its_button_to_equip()
     {

@@ -129,6 +129,8 @@ public sealed class Levellock : Component
         if (count == 1) Log.Debug(Prefs.GetInt(StoredKeys.whocar));
         // Every car the stored string now marks owned shows as owned at once, not only from the next visit.
         ShowStoredOwnership();
+        // RACE opens now, not at the next update: the focus leaves the vanished BUY button in this same press.
+        if (nextlevelbtn != null) nextlevelbtn.enabled = true;
     }
 
     public void levelbtnclik()

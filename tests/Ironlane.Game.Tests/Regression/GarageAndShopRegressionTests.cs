@@ -54,4 +54,32 @@ public class GarageAndShopRegressionTests
         Revisit(sim);
         Assert.Equal(new[] { false, false, false }, Enumerable.Range(0, 3).Select(g => GunLockShown(sim, g)));
     }
+
+    /// <summary>
+    /// Buying a car with Enter left the focus on the back arrow: the RACE button opened only later in the frame,
+    /// after the focus had already moved off the vanished BUY button. The next Enter went back to the hub.
+    /// </summary>
+    [Fact]
+    public void After_buying_a_car_with_the_keyboard_the_focus_is_on_race()
+    {
+        using var sim = GameSim.Hub(p => p.SetInt(StoredKeys.diamondscore, MenuEconomy.CarPrices[1]));
+        Assert.True(sim.Tap("carbtnclick"));
+        Assert.True(sim.Tap("nextclick"));
+        sim.Step();
+        // Walk the ring to the BUY button with the arrows, as a keyboard player does.
+        for (int i = 0; i < 8 && sim.Context.UI.focus.focused?.name != "vechicleclick"; i++)
+        {
+            sim.Input.Press(Key.Up);
+            sim.Step();
+            sim.Input.Release(Key.Up);
+            sim.Step();
+        }
+        Assert.Equal("vechicleclick", sim.Context.UI.focus.focused?.name);
+        sim.Input.Press(Key.Enter);
+        sim.Step();
+        sim.Input.Release(Key.Enter);
+        sim.Steps(2);
+        Assert.Equal(0, sim.Prefs.GetInt(StoredKeys.diamondscore));
+        Assert.Equal("levelbtnclik", sim.Context.UI.focus.focused?.name);
+    }
 }

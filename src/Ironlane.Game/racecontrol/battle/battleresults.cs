@@ -47,7 +47,13 @@ public sealed class battleresults : Component
         // The destroyed message stays up 2 s after each kill, and gunships come one at a time.
         if (manager.helikilled && !heliWasKilled) gunships++;
         heliWasKilled = manager.helikilled;
-        if (panel != null && panel.activeInHierarchy) Show();
+    }
+
+    // After the routines: the battle controller's wait shows the panel in that step, and its first frame
+    // must already carry the figures.
+    protected override void LateUpdate()
+    {
+        if (manager != null && panel != null && panel.activeInHierarchy) Show();
     }
 
     void Show()

@@ -198,6 +198,9 @@ public sealed partial class MenuBuilder
         browser.rocketequip = kit.Button(special, "browsedrocketclick", "FIT", UiKit.Top, V(0, -330), V(300, 90), nav.browsedrocketclick, UiKit.Accent, UiSprites.Rocket, 44);
         browser.rocketbuy = kit.Button(special, "browsedrocketclick", "FIT THIS", UiKit.Top, V(0, -330), V(300, 90), nav.browsedrocketclick, UiKit.AccentAlt, UiSprites.Rocket, 44);
         browser.rocketbuy.sceneObject.SetActive(false);
+        var rocketCaption = special.AddComponent<BrowsedRocketCaption>();
+        rocketCaption.browser = browser;
+        rocketCaption.captions = new[] { browser.rocketequip, browser.rocketbuy }.Select(b => b.sceneObject.GetComponentInChildren<Label>(includeInactive: true)!).ToArray();
         for (int r = 0; r < 3; r++)
         {
             int index = r;
