@@ -29,24 +29,19 @@ public sealed class StartingStore
         return s;
     }
 
-    /// <summary>Reads a store file in the game's own format; throws IOException or InvalidDataException.</summary>
+    /// <summary>
+    /// Reads a store file with the game's own reader; throws IOException or InvalidDataException. Every value
+    /// must be taken as it stands: a batch does not start from a store the game would have to mend.
+    /// </summary>
     public static StartingStore Load(string path)
     {
-        JsonItem root;
-        try { root = JsonReader.Parse(File.ReadAllBytes(path)); }
-        catch (JsonParseException e) { throw new InvalidDataException($"'{path}' is not a store file: {e.Message}"); }
-        if (root.kind != JsonKind.Object) throw new InvalidDataException($"'{path}' is not a store file: no JSON object");
+        var contents = PrefsFile.Read(File.ReadAllBytes(path))
+            ?? throw new InvalidDataException($"'{path}' is not a store file: not one JSON object");
+        if (contents.problems.Count > 0) throw new InvalidDataException($"'{path}' has values the game would have to mend ({contents.problems[0]})");
         var s = new StartingStore { description = Path.GetFileName(path) };
-        try
-        {
-            if (root["int"] is { kind: JsonKind.Object } i) foreach (var kv in i.Members) s.ints.Add(new(kv.name, kv.value.Int32()));
-            if (root["float"] is { kind: JsonKind.Object } f) foreach (var kv in f.Members) s.floats.Add(new(kv.name, kv.value.Single()));
-            if (root["string"] is { kind: JsonKind.Object } t) foreach (var kv in t.Members) s.strings.Add(new(kv.name, kv.value.String()));
-        }
-        catch (FormatException e)
-        {
-            throw new InvalidDataException($"'{path}' is not a store file: {e.Message}");
-        }
+        s.ints.AddRange(contents.ints);
+        s.floats.AddRange(contents.floats);
+        s.strings.AddRange(contents.strings);
         return s;
     }
 
