@@ -76,8 +76,9 @@ public static class Program
                 GameBench.AllocationTypes(scene, allocFrames);
                 return 0;
         }
-        bool listing = args.Any(a => a is "--help" or "-h" or "-?" or "--version" or "--list" or "--info");
-        if (args.Any(a => a is "--help" or "-h" or "-?")) Console.WriteLine(OwnUsage);
+        bool help = args.Any(a => a is "--help" or "-h" or "-?");
+        bool listing = help || args.Any(a => a is "--version" or "--list" or "--info");
+        if (help) Console.WriteLine(OwnUsage);
         var summaries = BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args).ToList();
         if (listing) return 0;
         // A mistyped option or a filter that matches nothing runs no benchmark: that is no result.

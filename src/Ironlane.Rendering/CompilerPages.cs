@@ -30,7 +30,8 @@ public static unsafe partial class CompilerPages
         }
     }
 
-    /// <summary><see cref="CleanCode(IEnumerable{string}, string)"/> of a listing read from a file.</summary>
+    /// <summary>The mappings in a /proc smaps listing that are executable, read-only and private, of a file whose
+    /// path contains the name, with no page of their own; with their resident bytes.</summary>
     public static List<(nint start, nint end, long resident)> CleanCode(string path, string library)
     {
         var found = new List<(nint, nint, long)>();
@@ -78,18 +79,6 @@ public static unsafe partial class CompilerPages
     {
         if (found != null) { found.Add(m); return m.resident; }
         return Madvise(m.start, (nuint)(m.end - m.start), DontNeed) == 0 ? m.resident : 0;
-    }
-
-    /// <summary>The mappings in a /proc smaps listing that are executable, read-only and private, of a file whose
-    /// path contains the name, with no page of their own; with their resident bytes.</summary>
-    public static List<(nint start, nint end, long resident)> CleanCode(IEnumerable<string> smaps, string library)
-    {
-        var found = new List<(nint, nint, long)>();
-        var scan = new Scanner(Encoding.ASCII.GetBytes(library));
-        foreach (var line in smaps)
-            if (scan.Line(Encoding.ASCII.GetBytes(line), out var m)) found.Add(m);
-        if (scan.End(out var tail)) found.Add(tail);
-        return found;
     }
 
     /// <summary>Reads the listing line by line; a mapping is known to be clean code once the next one starts.</summary>

@@ -31,29 +31,36 @@ public class CompilerPagesTests
             .. Mapping("7f0006000000-7f0006010000 r-xp 00000000 fe:00 11 /usr/lib/libLLVM-15.so.1", 8, sharedDirty: 4),
             .. Mapping("7f0007000000-7f0007010000 r-xp 00010000 fe:00 11 /usr/lib/libLLVM-15.so.1", 16),
         ];
-        var chosen = CompilerPages.CleanCode(smaps, "/libLLVM").Select(m => ((long)m.start, (long)m.end, m.resident)).ToArray();
+        var chosen = CleanCode(smaps).Select(m => ((long)m.start, (long)m.end, m.resident)).ToArray();
         Assert.Equal([(0x7f0000200000L, 0x7f0003000000L, 40000L * 1024), (0x7f0007000000L, 0x7f0007010000L, 16L * 1024)], chosen);
     }
 
+    static List<(nint start, nint end, long resident)> CleanCode(IEnumerable<string> lines)
+    {
+        string path = Path.Combine(Path.GetTempPath(), $"smaps-{Guid.NewGuid():N}");
+        File.WriteAllLines(path, lines);
+        try { return CompilerPages.CleanCode(path, "/libLLVM"); }
+        finally { File.Delete(path); }
+    }
+
     [Fact]
-    public void A_listing_read_in_pieces_gives_what_its_lines_give()
+    public void A_listing_read_in_pieces_gives_each_clean_mapping()
     {
         // many mappings, so lines cross the reader's buffer, and one path longer than the buffer
         var lines = new List<string>();
+        var expected = new List<(nint, nint, long)>();
         for (int i = 0; i < 400; i++)
-            lines.AddRange(Mapping($"{0x7f0000000000L + i * 0x10000:x}-{0x7f0000000000L + i * 0x10000 + 0x8000:x} r-xp 00000000 fe:00 11 /usr/lib/libLLVM-15.so.1", 4 + i, privateDirty: i % 3 == 0 ? 4 : 0));
+        {
+            long start = 0x7f0000000000L + i * 0x10000;
+            bool dirty = i % 3 == 0;
+            lines.AddRange(Mapping($"{start:x}-{start + 0x8000:x} r-xp 00000000 fe:00 11 /usr/lib/libLLVM-15.so.1", 4 + i, privateDirty: dirty ? 4 : 0));
+            if (!dirty) expected.Add(((nint)start, (nint)(start + 0x8000), (4 + i) * 1024L));
+        }
+        // a path too long for the buffer is cut before the name, so that mapping is left alone
         lines.AddRange(Mapping($"7f1000000000-7f1000010000 r-xp 00000000 fe:00 13 /{new string('d', 20000)}/libLLVM-15.so.1", 8));
         lines.AddRange(Mapping("7f2000000000-7f2000010000 r-xp 00000000 fe:00 11 /usr/lib/libLLVM-15.so.1", 12));
-        string path = Path.Combine(Path.GetTempPath(), $"smaps-{Guid.NewGuid():N}");
-        File.WriteAllLines(path, lines);
-        try
-        {
-            var expected = CompilerPages.CleanCode(lines, "/libLLVM");
-            Assert.Equal(400 - 134 + 2, expected.Count);
-            // a path too long for the buffer is cut before the name, so that mapping is left alone
-            Assert.Equal(expected.Where(m => m.start != unchecked((nint)0x7f1000000000L)), CompilerPages.CleanCode(path, "/libLLVM"));
-        }
-        finally { File.Delete(path); }
+        expected.Add((unchecked((nint)0x7f2000000000L), unchecked((nint)0x7f2000010000L), 12 * 1024L));
+        Assert.Equal(expected, CleanCode(lines));
     }
 
     [Fact]

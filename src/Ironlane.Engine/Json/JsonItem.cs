@@ -88,19 +88,19 @@ public sealed class JsonItem
     /// <summary>Raw number text, or the string's text.</summary>
     public string? rawText => text;
 
+    // a whole number only: no fraction, no exponent
+    bool whole => kind == JsonKind.Number && text!.AsSpan().IndexOfAny('.', 'e', 'E') < 0;
+
     public bool TryInt32(out int value)
     {
         value = 0;
-        // a whole number only: no fraction, no exponent
-        return kind == JsonKind.Number && text!.AsSpan().IndexOfAny('.', 'e', 'E') < 0
-            && int.TryParse(text, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out value);
+        return whole && int.TryParse(text, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out value);
     }
 
     public bool TryUInt32(out uint value)
     {
         value = 0;
-        return kind == JsonKind.Number && text!.AsSpan().IndexOfAny('.', 'e', 'E') < 0
-            && uint.TryParse(text, NumberStyles.None, CultureInfo.InvariantCulture, out value);
+        return whole && uint.TryParse(text, NumberStyles.None, CultureInfo.InvariantCulture, out value);
     }
 
     /// <summary>The nearest double; an out-of-range number gives an infinity.</summary>

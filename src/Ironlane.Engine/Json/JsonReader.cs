@@ -80,13 +80,7 @@ public ref struct JsonReader
             Space();
             var value = Value();
             o.AddMember(new JsonMember(name, value, valid));
-            Space();
-            int c = Peek();
-            at++;
-            if (c == '}') break;
-            if (c != ',') { at--; throw Error("expected ',' or '}'"); }
-            Space();
-            if (options.trailingCommas && Peek() == '}') { at++; break; }
+            if (Closes((byte)'}')) break;
         }
         depth--;
         return o;
@@ -102,16 +96,23 @@ public ref struct JsonReader
         while (true)
         {
             a.Add(Value());
-            Space();
-            int c = Peek();
-            at++;
-            if (c == ']') break;
-            if (c != ',') { at--; throw Error("expected ',' or ']'"); }
-            Space();
-            if (options.trailingCommas && Peek() == ']') { at++; break; }
+            if (Closes((byte)']')) break;
         }
         depth--;
         return a;
+    }
+
+    /// <summary>After a member or element: true past the closing bracket, false past a comma with more to come.</summary>
+    bool Closes(byte close)
+    {
+        Space();
+        int c = Peek();
+        if (c == close) { at++; return true; }
+        if (c != ',') throw Error($"expected ',' or '{(char)close}'");
+        at++;
+        Space();
+        if (options.trailingCommas && Peek() == close) { at++; return true; }
+        return false;
     }
 
     void Enter()
